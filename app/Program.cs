@@ -1,0 +1,6 @@
+namespace Foldaway;
+
+public static class Program
+{
+    public static int Main(string[] args) => 0;
+}

@@ -1,0 +1,31 @@
+namespace Engine;
+
+/// <summary>The engine's shared uniform random source; seedable so runs can be replayed.</summary>
+public static class Random
+{
+    private static System.Random _source = new();
+
+    static Random()
+    {
+        Runtime.RegisterReset(() => { if (!_seeded) _source = new System.Random(); });
+    }
+
+    private static bool _seeded;
+
+    public static void InitState(int seed)
+    {
+        _source = new System.Random(seed);
+        _seeded = true;
+    }
+
+    internal static void Unseed() => _seeded = false;
+
+    /// <summary>A float in [0, 1], both ends included.</summary>
+    public static float value => (float)(_source.Next(0, 16777217) / 16777216.0);
+
+    /// <summary>A float in [min, max], both ends included.</summary>
+    public static float Range(float min, float max) => min + (max - min) * value;
+
+    /// <summary>An int in [min, max); returns min when max &lt;= min.</summary>
+    public static int Range(int min, int max) => max <= min ? min : _source.Next(min, max);
+}

@@ -1,0 +1,5 @@
+namespace Engine;
+
+public sealed class Transform
+{
+}
