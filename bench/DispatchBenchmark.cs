@@ -20,7 +20,7 @@ public sealed class DispatchBenchmark : IBenchmark
         _ = new Runtime();
         var dispatcher = new SceneObject("Dispatcher").AddComponent<Dispatcher>();
         var listeners = new Listener[LISTENERS];
-        var plain = new List<EventHandler<int>>();
+        var plain = new List<Kivo.EventHandler<int>>();
         for (var i = 0; i < LISTENERS; i++)
         {
             listeners[i] = new Listener();

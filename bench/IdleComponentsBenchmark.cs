@@ -9,7 +9,6 @@ public sealed class IdleComponentsBenchmark : IBenchmark
 
     private sealed class Idle : Component
     {
-        public int value;
     }
 
     public double Run(TextWriter output)
