@@ -35,10 +35,4 @@ public sealed class MeshFilter : Component
             _instance = value;
         }
     }
-
-    protected override void OnDestroy()
-    {
-        // The copy belongs to this filter alone; destroying it lets the host free its GPU mesh.
-        if (_instance.IsAlive() && ReferenceEquals(_instance, _sharedMesh)) Destroy(_instance);
-    }
 }
