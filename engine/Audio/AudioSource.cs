@@ -92,7 +92,10 @@ public sealed class AudioSource : Component
         set => _maxDistance = MathF.Max(0f, NotNaN(value, nameof(maxDistance)));
     }
 
-    /// <summary>Play head of the clip in seconds of the clip. Set while stopped, the next Play starts there.</summary>
+    /// <summary>
+    /// Play head in seconds of the clip. Setting it seeks to the nearest sample; set while stopped,
+    /// the next Play starts there.
+    /// </summary>
     public float time
     {
         get => _clip.IsAlive() ? (float)(_head / _clip!.frequency) : 0f;
@@ -100,7 +103,7 @@ public sealed class AudioSource : Component
         {
             NotNaN(value, nameof(time));
             if (!_clip.IsAlive()) return;
-            _head = Math.Clamp(value, 0f, _clip!.length) * (double)_clip.frequency;
+            _head = Math.Round(Math.Clamp(value, 0f, _clip!.length) * (double)_clip.frequency);
             if (!_playing) _seeked = true;
         }
     }
