@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 using Engine.IO;
 
@@ -169,7 +168,10 @@ public static class PlayerPrefs
 
     private static Dictionary<string, object> Deserialize(byte[] bytes)
     {
-        using var document = JsonDocument.Parse(bytes);
+        // Editors may put a byte order mark in front of a hand-edited file.
+        var text = bytes.AsMemory();
+        if (text.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) text = text[3..];
+        using var document = JsonDocument.Parse(text);
         var root = document.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new FormatException($"the root is {Describe(root)}, not an object");
         var values = new Dictionary<string, object>(StringComparer.Ordinal);
