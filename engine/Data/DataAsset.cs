@@ -11,7 +11,7 @@ public abstract class DataAsset : EngineObject
     public static T CreateInstance<T>() where T : DataAsset, new()
     {
         var asset = new T();
-        asset.OnEnable();
+        Runtime.Invoke(asset.OnEnable);
         return asset;
     }
 
@@ -25,11 +25,11 @@ public abstract class DataAsset : EngineObject
         if (type.GetConstructor(Type.EmptyTypes) is null)
             throw new ArgumentException($"CreateInstance: {type.FullName} has no public parameterless constructor.", nameof(type));
         var asset = (DataAsset)Activator.CreateInstance(type)!;
-        asset.OnEnable();
+        Runtime.Invoke(asset.OnEnable);
         return asset;
     }
 
-    /// <summary>Called once, right after the asset is created.</summary>
+    /// <summary>Called once, right after the asset is created. Hooks that throw are reported by the run's error policy.</summary>
     protected virtual void OnEnable()
     {
     }
@@ -48,10 +48,11 @@ public abstract class DataAsset : EngineObject
         // The hooks may destroy this asset again; they still see it alive while they run.
         if (destroyed || _destroying) return;
         _destroying = true;
+        // A failing hook is reported like a component's; the asset is gone either way.
         try
         {
-            OnDisable();
-            OnDestroy();
+            Runtime.Invoke(OnDisable);
+            Runtime.Invoke(OnDestroy);
         }
         finally
         {

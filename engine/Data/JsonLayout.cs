@@ -17,13 +17,18 @@ internal sealed class JsonLayout
     {
         _type = type;
         var members = new List<JsonMember>();
+        _byName = new Dictionary<string, JsonMember>(StringComparer.Ordinal);
         foreach (var field in SerializedFields.Of(type))
         {
             var shape = JsonShape.For(field.FieldType);
-            if (shape is not null) members.Add(new JsonMember(field, shape));
+            if (shape is null) continue;
+            var member = new JsonMember(field, shape);
+            // A field hiding a base field of the same name would make two members of one name.
+            if (!_byName.TryAdd(field.Name, member))
+                throw new InvalidOperationException($"JsonUtility: {type.FullName} has two serialised fields named '{field.Name}'; rename one of them.");
+            members.Add(member);
         }
         this.members = members.ToArray();
-        _byName = members.ToDictionary(m => m.field.Name, StringComparer.Ordinal);
         _constructor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
     }
 

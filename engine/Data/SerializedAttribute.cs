@@ -1,7 +1,7 @@
 namespace Engine;
 
-/// <summary>Marks a non-public field as part of the object's serialised state (public fields are by default).</summary>
-[AttributeUsage(AttributeTargets.Field, AllowMultiple = false, Inherited = true)]
+/// <summary>Marks a non-public field as serialised: copied by Instantiate and written to JSON.</summary>
+[AttributeUsage(AttributeTargets.Field)]
 public sealed class SerializedAttribute : Attribute
 {
 }

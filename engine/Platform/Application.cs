@@ -27,7 +27,8 @@ public static class Application
     /// <summary>Vertical blanks to wait per frame; 0 turns vertical sync off.</summary>
     public static int vSyncCount { get; set; } = DEFAULT_VSYNC_COUNT;
 
-    public static bool isPlaying { get; internal set; }
+    /// <summary>True while a run is going.</summary>
+    public static bool isPlaying => Runtime.current is not null;
 
     public static bool isFocused { get; private set; } = true;
 
@@ -51,14 +52,14 @@ public static class Application
         isFocused = focused;
         var handlers = focusChanged;
         if (handlers is null) return;
-        foreach (var handler in handlers.GetInvocationList()) Notify(() => ((Action<bool>)handler)(focused), nameof(focusChanged));
+        foreach (var handler in handlers.GetInvocationList()) Runtime.Invoke(() => ((Action<bool>)handler)(focused));
     }
 
     internal static void RaisePause(bool paused)
     {
         var handlers = pauseChanged;
         if (handlers is null) return;
-        foreach (var handler in handlers.GetInvocationList()) Notify(() => ((Action<bool>)handler)(paused), nameof(pauseChanged));
+        foreach (var handler in handlers.GetInvocationList()) Runtime.Invoke(() => ((Action<bool>)handler)(paused));
     }
 
     /// <summary>Raises <see cref="quitting"/> once per run, however many ways the run ends.</summary>
@@ -68,20 +69,8 @@ public static class Application
         _quitRaised = true;
         var handlers = quitting;
         if (handlers is null) return;
-        foreach (var handler in handlers.GetInvocationList()) Notify((Action)handler, nameof(quitting));
-    }
-
-    // One failing listener must not keep the others from hearing the news.
-    private static void Notify(Action call, string eventName)
-    {
-        try
-        {
-            call();
-        }
-        catch (Exception e)
-        {
-            Log.Error($"[Application] a {eventName} listener failed: {e}");
-        }
+        // Each listener on its own, so one that fails does not silence the others.
+        foreach (var handler in handlers.GetInvocationList()) Runtime.Invoke((Action)handler);
     }
 
     internal static void ResetState()
@@ -91,7 +80,6 @@ public static class Application
         targetFrameRate = DEFAULT_TARGET_FRAME_RATE;
         vSyncCount = DEFAULT_VSYNC_COUNT;
         isFocused = true;
-        isPlaying = true;
         focusChanged = null;
         pauseChanged = null;
         quitting = null;

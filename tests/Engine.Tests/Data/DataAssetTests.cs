@@ -1,3 +1,5 @@
+using TestSupport;
+
 namespace Engine.Tests.Data;
 
 public class DataAssetTests
@@ -18,6 +20,15 @@ public class DataAssetTests
         }
 
         protected override void OnDestroy() => calls.Add("destroy");
+    }
+
+    private sealed class Failing : DataAsset
+    {
+        public bool onDestroyRan;
+
+        protected override void OnDisable() => throw new InvalidOperationException("disable failed");
+
+        protected override void OnDestroy() => onDestroyRan = true;
     }
 
     private abstract class AbstractAsset : DataAsset
@@ -55,6 +66,29 @@ public class DataAssetTests
         EngineObject.DestroyImmediate(asset);
         Assert.Equal(["enable", "disable", "destroy"], asset.calls);
         Assert.False(asset.IsAlive());
+    }
+
+    [Fact]
+    public void DestroyWaitsForTheEndOfTheFrame()
+    {
+        using var run = new TestRun();
+        var asset = DataAsset.CreateInstance<Recording>();
+        EngineObject.Destroy(asset);
+        Assert.True(asset.IsAlive());
+        run.Frames(1);
+        Assert.False(asset.IsAlive());
+        Assert.Equal(["enable", "disable", "destroy"], asset.calls);
+    }
+
+    [Fact]
+    public void AFailingHookIsLoggedAndTheAssetStillGoes()
+    {
+        using var run = new TestRun(HookErrorPolicy.Log);
+        var asset = DataAsset.CreateInstance<Failing>();
+        EngineObject.DestroyImmediate(asset);
+        Assert.True(asset.onDestroyRan);
+        Assert.False(asset.IsAlive());
+        Assert.Contains("disable failed", Assert.Single(run.log.Messages(LogLevel.Error)));
     }
 
     [Fact]

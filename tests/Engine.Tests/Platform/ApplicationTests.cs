@@ -7,13 +7,12 @@ public sealed class ApplicationTests : IDisposable
     public ApplicationTests()
     {
         Log.AddSink(_log);
-        Application.ResetState();
+        _ = new Runtime(HookErrorPolicy.Log);
     }
 
     public void Dispose()
     {
         Log.RemoveSink(_log);
-        Application.ResetState();
     }
 
     [Theory]
@@ -55,7 +54,7 @@ public sealed class ApplicationTests : IDisposable
     }
 
     [Fact]
-    public void SetDataFolderPinsRelativePathsAndResetRestoresTheDefault()
+    public void SetDataFolderPinsRelativePathsAndANewRunRestoresTheDefaults()
     {
         var defaultFolder = Application.persistentDataPath;
         Application.SetDataFolder("some/data");
@@ -63,7 +62,7 @@ public sealed class ApplicationTests : IDisposable
 
         Application.targetFrameRate = 60;
         Application.vSyncCount = 0;
-        Application.ResetState();
+        _ = new Runtime(HookErrorPolicy.Log);
 
         Assert.Equal(defaultFolder, Application.persistentDataPath);
         Assert.Equal(-1, Application.targetFrameRate);
@@ -92,7 +91,7 @@ public sealed class ApplicationTests : IDisposable
     }
 
     [Fact]
-    public void ResetClearsListenersAndTheQuitFlag()
+    public void ANewRunClearsListenersAndTheQuitFlag()
     {
         var heard = 0;
         Application.quitting += () => heard++;
@@ -101,7 +100,7 @@ public sealed class ApplicationTests : IDisposable
         Application.RaiseQuit();
         Assert.Equal(2, heard);
 
-        Application.ResetState();
+        _ = new Runtime(HookErrorPolicy.Log);
 
         Assert.True(Application.isFocused);
         Application.RaiseFocus(false);

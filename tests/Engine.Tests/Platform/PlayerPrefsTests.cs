@@ -16,16 +16,13 @@ public sealed class PlayerPrefsTests : IDisposable
     public void Dispose()
     {
         Log.RemoveSink(_log);
-        PlayerPrefs.ResetState();
-        Application.ResetState();
         _folder.Dispose();
     }
 
-    // What a new run does to these classes, pointed at the same data folder again.
+    // A new run of the application with the same data folder, as a relaunch with --data-dir.
     private void StartNewRun()
     {
-        Application.ResetState();
-        PlayerPrefs.ResetState();
+        _ = new Runtime(HookErrorPolicy.Log);
         Application.SetDataFolder(_folder.path);
     }
 
