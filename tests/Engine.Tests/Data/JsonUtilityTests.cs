@@ -204,16 +204,21 @@ public class JsonUtilityTests
         Assert.Contains("reference cycle", error.Message);
     }
 
+    // The deepest chain the writer accepts must also be readable.
     [Fact]
-    public void AChainOfRecordsRoundTrips()
+    public void TheDeepestChainThatCanBeWrittenCanBeRead()
     {
+        const int length = JsonObjectWriter.MAX_DEPTH + 1;
         var head = new Node { value = 0 };
         var tail = head;
-        for (var i = 1; i < 20; i++) tail = tail.next = new Node { value = i };
+        for (var i = 1; i < length; i++) tail = tail.next = new Node { value = i };
         var copy = new Node();
         JsonUtility.FromJsonOverwrite(JsonUtility.ToJson(head), copy);
-        for (var i = 0; i < 20; i++, copy = copy.next) Assert.Equal(i, copy!.value);
+        for (var i = 0; i < length; i++, copy = copy.next) Assert.Equal(i, copy!.value);
         Assert.Null(copy);
+
+        tail.next = new Node();
+        Assert.Throws<InvalidOperationException>(() => JsonUtility.ToJson(head));
     }
 
     [Fact]
