@@ -47,6 +47,9 @@ public static class Application
         _dataFolder = Path.GetFullPath(path);
     }
 
+    /// <summary>Asks the host to end the run after the current frame.</summary>
+    public static void Quit() => Runtime.current?.RequestQuit();
+
     internal static void RaiseFocus(bool focused)
     {
         isFocused = focused;
