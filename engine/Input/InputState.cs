@@ -6,7 +6,7 @@ namespace Engine;
 /// The input of one run. Sources feed raw events at any time (or when polled); <see cref="BeginFrame"/>
 /// turns what arrived since the last frame into this frame's state. A control changes at most once
 /// per frame: a press and a release that both arrive between two frames give a frame with the press
-/// and then a frame with the release, so a fast click is never lost. Later events wait in order.
+/// and then a frame with the release, so a fast click is never lost.
 /// </summary>
 public sealed class InputState
 {
@@ -16,13 +16,16 @@ public sealed class InputState
 
     private readonly List<InputEvent> _pending = new();
     private readonly List<IInputSource> _sources = new();
-    private readonly List<TouchRecord> _touches = new();
+    private readonly TouchList _touches = new();
     private readonly bool[] _mouseHeld = new bool[MOUSE_BUTTONS];
     private readonly bool[] _mouseDown = new bool[MOUSE_BUTTONS];
     private readonly bool[] _mouseUp = new bool[MOUSE_BUTTONS];
     private readonly bool[] _keyHeld = new bool[KEY_SLOTS];
     private readonly bool[] _keyDown = new bool[KEY_SLOTS];
     private readonly bool[] _keyUp = new bool[KEY_SLOTS];
+    private readonly bool[] _keyWaits = new bool[KEY_SLOTS];
+    private readonly List<int> _fingersWaiting = new();
+    private bool _mouseWaits;
     private Vector2 _mousePosition;
     private int _heldCount;
 
@@ -32,7 +35,7 @@ public sealed class InputState
     /// <summary>Wheel movement that arrived for this frame; y is the usual vertical wheel.</summary>
     public Vector2 mouseScrollDelta { get; private set; }
 
-    public int touchCount => _touches.Count;
+    public int touchCount => _touches.count;
 
     /// <summary>A key or mouse button is held.</summary>
     public bool anyKey => _heldCount > 0;
@@ -41,13 +44,13 @@ public sealed class InputState
     public bool anyKeyDown { get; private set; }
 
     /// <summary>Mouse button 0 or the first touch went down this frame.</summary>
-    public bool primaryDown => _mouseDown[0] || (_touches.Count > 0 && _touches[0].began);
+    public bool primaryDown => _mouseDown[0] || (_touches.count > 0 && _touches[0].began);
 
     /// <summary>Mouse button 0 or the first touch is down (also in the frame it went down).</summary>
-    public bool primaryHeld => _mouseHeld[0] || (_touches.Count > 0 && !_touches[0].ended);
+    public bool primaryHeld => _mouseHeld[0] || (_touches.count > 0 && !_touches[0].ended);
 
     /// <summary>Mouse button 0 or the first touch was released this frame.</summary>
-    public bool primaryUp => _mouseUp[0] || (_touches.Count > 0 && _touches[0].ended);
+    public bool primaryUp => _mouseUp[0] || (_touches.count > 0 && _touches[0].ended);
 
     /// <summary>The mouse while button 0 is in use or no finger is down, else the first touch; z is 0.</summary>
     public Vector3 primaryPosition
@@ -55,7 +58,7 @@ public sealed class InputState
         get
         {
             var mouseInUse = _mouseHeld[0] || _mouseDown[0] || _mouseUp[0];
-            return mouseInUse || _touches.Count == 0 ? mousePosition : new Vector3(_touches[0].position, 0f);
+            return mouseInUse || _touches.count == 0 ? mousePosition : new Vector3(_touches[0].position, 0f);
         }
     }
 
@@ -66,8 +69,6 @@ public sealed class InputState
     }
 
     public void RemoveSource(IInputSource source) => _sources.Remove(source);
-
-    // ---- queries ----
 
     public bool GetMouseButton(int button) => _mouseHeld[CheckButton(button)];
     public bool GetMouseButtonDown(int button) => _mouseDown[CheckButton(button)];
@@ -80,12 +81,10 @@ public sealed class InputState
     /// <summary>Touches in the order they began; a touch that ended this frame is still listed.</summary>
     public Touch GetTouch(int index)
     {
-        if ((uint)index >= (uint)_touches.Count)
-            throw new ArgumentOutOfRangeException(nameof(index), $"Touch index {index} is out of range; {_touches.Count} touches this frame.");
+        if ((uint)index >= (uint)_touches.count)
+            throw new ArgumentOutOfRangeException(nameof(index), $"Touch index {index} is out of range; {_touches.count} touches this frame.");
         return _touches[index].ToTouch();
     }
-
-    // ---- raw events, applied at the next BeginFrame ----
 
     public void SetMousePosition(Vector2 screenPoint) => _pending.Add(new InputEvent(InputEventKind.MousePosition, 0, screenPoint, false, true));
 
@@ -126,8 +125,6 @@ public sealed class InputState
     /// <summary>Releases every button and key and cancels every touch, e.g. when the window loses focus.</summary>
     public void ReleaseAll() => _pending.Add(new InputEvent(InputEventKind.ReleaseAll, 0, default, false, false));
 
-    // ---- the frame ----
-
     /// <summary>Polls the sources, then computes this frame's state from the events that arrived.</summary>
     public void BeginFrame()
     {
@@ -137,11 +134,9 @@ public sealed class InputState
         Array.Clear(_keyUp);
         anyKeyDown = false;
         mouseScrollDelta = Vector2.Zero;
-        CarryTouches();
+        _touches.NewFrame();
         for (var i = 0; i < _sources.Count; i++) _sources[i].Poll(this);
-        var used = 0;
-        while (used < _pending.Count && Apply(_pending[used])) used++;
-        _pending.RemoveRange(0, used);
+        Drain();
     }
 
     internal static int CheckButton(int button)
@@ -157,19 +152,46 @@ public sealed class InputState
         return (int)key;
     }
 
-    // Touches lifted last frame are gone; the rest remember where they were for this frame's delta.
-    private void CarryTouches()
+    // Applies what it can in arrival order. An event that would change a control a second time
+    // waits for the next frame, and so does every later event of the same channel (the mouse, one
+    // key, one finger), so each channel keeps its order; other channels go on.
+    private void Drain()
     {
+        _mouseWaits = false;
+        Array.Clear(_keyWaits);
+        _fingersWaiting.Clear();
+        var barrier = false;
         var kept = 0;
-        for (var i = 0; i < _touches.Count; i++)
+        for (var i = 0; i < _pending.Count; i++)
         {
-            var touch = _touches[i];
-            if (touch.ended) continue;
-            touch.began = false;
-            touch.previousPosition = touch.position;
-            _touches[kept++] = touch;
+            var e = _pending[i];
+            var waits = barrier || (e.kind == InputEventKind.ReleaseAll ? kept > 0 : Waits(e));
+            if (!waits && Apply(e)) continue;
+            // A waiting release of everything holds back everything after it.
+            if (e.kind == InputEventKind.ReleaseAll) barrier = true;
+            else Hold(e);
+            _pending[kept++] = e;
         }
-        _touches.RemoveRange(kept, _touches.Count - kept);
+        _pending.RemoveRange(kept, _pending.Count - kept);
+    }
+
+    private bool Waits(in InputEvent e) => e.kind switch
+    {
+        InputEventKind.Key => _keyWaits[e.code],
+        InputEventKind.TouchDown or InputEventKind.TouchUp => _fingersWaiting.Contains(e.code),
+        _ => _mouseWaits,
+    };
+
+    private void Hold(in InputEvent e)
+    {
+        switch (e.kind)
+        {
+            case InputEventKind.Key: _keyWaits[e.code] = true; break;
+            case InputEventKind.TouchDown or InputEventKind.TouchUp:
+                if (!_fingersWaiting.Contains(e.code)) _fingersWaiting.Add(e.code);
+                break;
+            default: _mouseWaits = true; break;
+        }
     }
 
     /// <summary>Applies one event; false when it would change a control a second time this frame.</summary>
@@ -188,9 +210,9 @@ public sealed class InputState
             case InputEventKind.Key:
                 return Change(_keyHeld, _keyDown, _keyUp, e.code, e.flag);
             case InputEventKind.TouchDown:
-                return TouchDown(e.code, e.value);
+                return _touches.Down(e.code, e.value);
             case InputEventKind.TouchUp:
-                return TouchUp(e.code, e.value, e.hasValue, e.flag);
+                return _touches.Up(e.code, e.hasValue ? e.value : null, e.flag);
             default:
                 return ReleaseEverything();
         }
@@ -215,36 +237,6 @@ public sealed class InputState
         return true;
     }
 
-    private bool TouchDown(int fingerId, Vector2 position)
-    {
-        var index = FindTouch(fingerId);
-        if (index >= 0)
-        {
-            var touch = _touches[index];
-            // The same finger lifted this frame comes down again next frame.
-            if (touch.ended) return false;
-            touch.position = position;
-            _touches[index] = touch;
-            return true;
-        }
-        _touches.Add(new TouchRecord { fingerId = fingerId, position = position, previousPosition = position, began = true });
-        return true;
-    }
-
-    private bool TouchUp(int fingerId, Vector2 position, bool hasPosition, bool canceled)
-    {
-        var index = FindTouch(fingerId);
-        if (index < 0) return true;
-        var touch = _touches[index];
-        if (touch.ended) return true;
-        if (touch.began) return false;
-        if (hasPosition) touch.position = position;
-        touch.ended = true;
-        touch.canceled = canceled;
-        _touches[index] = touch;
-        return true;
-    }
-
     private bool ReleaseEverything()
     {
         // All or nothing: wait a frame if anything went down this frame.
@@ -252,25 +244,10 @@ public sealed class InputState
             if (_mouseDown[i]) return false;
         for (var i = 0; i < KEY_SLOTS; i++)
             if (_keyDown[i]) return false;
-        for (var i = 0; i < _touches.Count; i++)
-            if (_touches[i].began) return false;
+        if (_touches.anyBegan) return false;
         for (var i = 0; i < MOUSE_BUTTONS; i++) Change(_mouseHeld, _mouseDown, _mouseUp, i, false);
         for (var i = 0; i < KEY_SLOTS; i++) Change(_keyHeld, _keyDown, _keyUp, i, false);
-        for (var i = 0; i < _touches.Count; i++)
-        {
-            var touch = _touches[i];
-            if (touch.ended) continue;
-            touch.ended = true;
-            touch.canceled = true;
-            _touches[i] = touch;
-        }
+        _touches.CancelAll();
         return true;
-    }
-
-    private int FindTouch(int fingerId)
-    {
-        for (var i = 0; i < _touches.Count; i++)
-            if (_touches[i].fingerId == fingerId) return i;
-        return -1;
     }
 }

@@ -63,9 +63,10 @@ public sealed class ScriptedInput : IInputSource
 
     public void Press(Vector2 screenPoint, int button = 0)
     {
+        InputState.CheckButton(button);
         var frame = NextFrame();
         MouseAt(frame, screenPoint);
-        Enqueue(frame, InputEventKind.MouseButton, InputState.CheckButton(button), default, true);
+        Enqueue(frame, InputEventKind.MouseButton, button, default, true);
         _end = frame + 1;
     }
 
