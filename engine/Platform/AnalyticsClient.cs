@@ -22,7 +22,9 @@ public static class AnalyticsClient
     static AnalyticsClient()
     {
         Runtime.RegisterReset(resetForNewRun);
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => Shutdown();
+        // A last chance for what is queued when a process ends without quitting the run; it only
+        // flushes, because the log's sinks may already be closed by then.
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => _writer?.Flush(SHUTDOWN_TIMEOUT);
     }
 
     public static bool isInitialized => _writer is not null;
@@ -59,6 +61,8 @@ public static class AnalyticsClient
             }
             _writer = new AnalyticsWriter(path, Guid.NewGuid().ToString("N"), capacity, append);
         }
+        // The quit notification comes after every component's own quit hook, so their reports are written too.
+        Application.quitting += Shutdown;
     }
 
     /// <summary>Queues one progression event; returns at once. <paramref name="status"/> is a <see cref="ProgressionStatus"/> value.</summary>
@@ -87,9 +91,10 @@ public static class AnalyticsClient
         return writer is null || writer.Flush(timeout);
     }
 
-    /// <summary>Writes what it can within a short time, then ends the session. Unwritten events are reported.</summary>
+    /// <summary>Writes what it can within a short time, then ends the session. Unwritten events are reported. Also run at quit.</summary>
     public static void Shutdown()
     {
+        Application.quitting -= Shutdown;
         AnalyticsWriter? writer;
         lock (_lock)
         {

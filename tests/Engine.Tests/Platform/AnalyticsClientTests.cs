@@ -52,7 +52,7 @@ public sealed class AnalyticsClientTests : IDisposable
         {
             writerThread = Environment.CurrentManagedThreadId;
             gate.Wait();
-            AnalyticsWriterAppend(path, lines);
+            AnalyticsWriter.AppendToFile(path, lines);
         });
         try
         {
@@ -112,7 +112,7 @@ public sealed class AnalyticsClientTests : IDisposable
             entered.Set();
             gate.Wait();
             if (Interlocked.Increment(ref attempts) == 1 && !firstWriteSucceeds) throw new IOException("No space left on device.");
-            AnalyticsWriterAppend(path, lines);
+            AnalyticsWriter.AppendToFile(path, lines);
         });
         try
         {
@@ -203,6 +203,20 @@ public sealed class AnalyticsClientTests : IDisposable
         Assert.Equal(["7", "8"], readNames());
     }
 
+    [Fact]
+    public void QuittingWritesTheReportsOfQuitHooksAndEndsTheSession()
+    {
+        var reporter = new SceneObject("reporter").AddComponent<QuitReporter>();
+        AnalyticsClient.Initialize(_run.dataFolder);
+        AnalyticsClient.AddProgressionEvent(1, "2");
+        _run.runtime.Quit();
+
+        Assert.True(reporter.reported);
+        Assert.False(AnalyticsClient.isInitialized);
+        Assert.Equal(["2", "2"], readNames());
+        Assert.Empty(_run.log.Messages(LogLevel.Warning));
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(4)]
@@ -222,12 +236,21 @@ public sealed class AnalyticsClientTests : IDisposable
         Assert.Throws<ArgumentOutOfRangeException>(() => AnalyticsClient.Flush(TimeSpan.FromSeconds(-1)));
     }
 
-    private static void AnalyticsWriterAppend(string path, ReadOnlyMemory<byte> lines) => AnalyticsWriter.AppendToFile(path, lines);
-
     private string[] readNames()
         => File.ReadAllLines(filePath).Select(line =>
         {
             using var json = JsonDocument.Parse(line);
             return json.RootElement.GetProperty("name").GetString()!;
         }).ToArray();
+
+    private sealed class QuitReporter : Component
+    {
+        public bool reported;
+
+        protected override void OnApplicationQuit()
+        {
+            AnalyticsClient.AddProgressionEvent(3, "2");
+            reported = true;
+        }
+    }
 }
