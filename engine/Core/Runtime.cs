@@ -1,9 +1,20 @@
 namespace Engine;
 
-/// <summary>One run of the application: owns the frame loop and the per-run class-level state.</summary>
-public sealed partial class Runtime
+/// <summary>
+/// One run of the application: owns the frame loop and the per-run class-level state.
+/// <see cref="Step"/> runs one frame in the documented order.
+/// </summary>
+public sealed class Runtime
 {
     private static readonly List<Action> _resets = new();
+
+    private readonly ComponentList _updates = new(HookSet.Update);
+    private readonly ComponentList _fixedUpdates = new(HookSet.FixedUpdate);
+    private readonly ComponentList _lateUpdates = new(HookSet.LateUpdate);
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<EngineObject> _destroyQueue = new();
+    private readonly List<IPhysicsStep> _physicsSteps = new();
+    private double _fixedAccumulator;
 
     public static Runtime? current { get; private set; }
 
@@ -13,13 +24,194 @@ public sealed partial class Runtime
         lock (_resets) _resets.Add(reset);
     }
 
-    public Runtime()
+    public Runtime(HookErrorPolicy errorPolicy = HookErrorPolicy.Log)
     {
         current = this;
+        this.errorPolicy = errorPolicy;
+        // Touch the classes whose static constructors register resets, then reset them all.
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(SceneManager).TypeHandle);
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(Time).TypeHandle);
         Action[] resets;
         lock (_resets) resets = _resets.ToArray();
         foreach (var reset in resets) reset();
     }
 
-    internal void ScheduleDestroy(EngineObject obj) => throw new NotImplementedException();
+    public HookErrorPolicy errorPolicy { get; set; }
+
+    internal RoutineScheduler routines { get; } = new();
+
+    public bool isQuitting { get; private set; }
+
+    /// <summary>Set by <see cref="RequestQuit"/>; hosts end their loop when they see it.</summary>
+    public bool quitRequested { get; private set; }
+
+    public int scheduledUpdateCount => _updates.count;
+
+    public void AddPhysicsStep(IPhysicsStep step) => _physicsSteps.Add(step);
+
+    public void RemovePhysicsStep(IPhysicsStep step) => _physicsSteps.Remove(step);
+
+    /// <summary>Runs one frame of <paramref name="dt"/> real seconds.</summary>
+    public void Step(float dt)
+    {
+        if (dt < 0 || float.IsNaN(dt)) throw new ArgumentOutOfRangeException(nameof(dt), $"Frame time must be zero or more, got {dt}.");
+        if (!ReferenceEquals(current, this)) throw new InvalidOperationException("This run is no longer the current one.");
+        dt = MathF.Min(dt, Time.maximumDeltaTime);
+        Time.frameCount++;
+        Time.unscaledDeltaTime = dt;
+        var scaled = dt * Time.timeScale;
+        Time.unscaledTimeAsDouble += dt;
+
+        RunFixedSteps(scaled);
+
+        Time.deltaTime = scaled;
+        Time.timeAsDouble += scaled;
+
+        RunStarts();
+        RunList(_updates, HookSet.Update);
+        SceneManager.AdvanceOperations();
+        routines.Tick();
+        RunList(_lateUpdates, HookSet.LateUpdate);
+        RunDestroyQueue();
+    }
+
+    /// <summary>Tells every component that overrides it that the application gained or lost focus.</summary>
+    public void NotifyFocus(bool hasFocus) => Broadcast(HookSet.ApplicationFocus, c => c.CallApplicationFocus(hasFocus));
+
+    public void NotifyPause(bool paused) => Broadcast(HookSet.ApplicationPause, c => c.CallApplicationPause(paused));
+
+    /// <summary>Asks the host to end the run after this frame.</summary>
+    public void RequestQuit() => quitRequested = true;
+
+    /// <summary>The application quits: every component that overrides it hears it once.</summary>
+    public void Quit()
+    {
+        if (isQuitting) return;
+        isQuitting = true;
+        quitRequested = true;
+        Broadcast(HookSet.ApplicationQuit, c => c.CallApplicationQuit());
+    }
+
+    internal static void Invoke(Action hook)
+    {
+        try
+        {
+            hook();
+        }
+        catch (Exception e)
+        {
+            HandleHookException(e);
+        }
+    }
+
+    internal static void HandleHookException(Exception e)
+    {
+        if (current?.errorPolicy == HookErrorPolicy.Throw) throw new HookException(e);
+        Log.Error(e.ToString());
+    }
+
+    internal void Schedule(Component component)
+    {
+        var hooks = component.hooks;
+        if ((hooks & HookSet.Update) != 0) _updates.Add(component);
+        if ((hooks & HookSet.FixedUpdate) != 0) _fixedUpdates.Add(component);
+        if ((hooks & HookSet.LateUpdate) != 0) _lateUpdates.Add(component);
+        if (component.started || component.pendingStart) return;
+        if ((hooks & HookSet.Start) == 0)
+        {
+            component.started = true;
+            return;
+        }
+        component.pendingStart = true;
+        _pendingStart.Add(component);
+    }
+
+    internal void Unschedule(Component component)
+    {
+        var hooks = component.hooks;
+        if ((hooks & HookSet.Update) != 0) _updates.Remove(component);
+        if ((hooks & HookSet.FixedUpdate) != 0) _fixedUpdates.Remove(component);
+        if ((hooks & HookSet.LateUpdate) != 0) _lateUpdates.Remove(component);
+    }
+
+    internal void ScheduleDestroy(EngineObject obj)
+    {
+        if (!_destroyQueue.Contains(obj)) _destroyQueue.Add(obj);
+    }
+
+    private void RunFixedSteps(float scaled)
+    {
+        _fixedAccumulator += scaled;
+        var step = Time.fixedDeltaTime;
+        if (step <= 0) return;
+        Time.inFixedTimeStep = true;
+        Time.deltaTime = step;
+        // Tolerance: a frame of exactly one physics step must run it despite float sums.
+        while (_fixedAccumulator >= step - 1e-6)
+        {
+            _fixedAccumulator -= step;
+            Time.fixedTime += step;
+            RunList(_fixedUpdates, HookSet.FixedUpdate);
+            for (var i = 0; i < _physicsSteps.Count; i++) _physicsSteps[i].PhysicsStep(step);
+        }
+        Time.inFixedTimeStep = false;
+    }
+
+    private void RunStarts()
+    {
+        for (var i = 0; i < _pendingStart.Count; i++)
+        {
+            var c = _pendingStart[i];
+            c.pendingStart = false;
+            if (c.started || !c.live) continue;
+            c.started = true;
+            try
+            {
+                c.CallStart();
+            }
+            catch (Exception e)
+            {
+                HandleHookException(e);
+            }
+        }
+        _pendingStart.Clear();
+    }
+
+    private static void RunList(ComponentList list, HookSet hook)
+    {
+        var n = list.count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c is null || !c.started) continue;
+            try
+            {
+                switch (hook)
+                {
+                    case HookSet.Update: c.CallUpdate(); break;
+                    case HookSet.FixedUpdate: c.CallFixedUpdate(); break;
+                    default: c.CallLateUpdate(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                HandleHookException(e);
+            }
+        }
+        list.Compact();
+    }
+
+    private void RunDestroyQueue()
+    {
+        // Destroying may queue more (OnDestroy calling Destroy): drain until empty.
+        for (var i = 0; i < _destroyQueue.Count; i++) _destroyQueue[i].DestroyNow();
+        _destroyQueue.Clear();
+    }
+
+    private static void Broadcast(HookSet hook, Action<Component> call)
+    {
+        foreach (var obj in SceneManager.AllSceneObjects())
+            foreach (var c in obj.components.ToArray())
+                if ((c.hooks & hook) != 0 && c.awoken && !c.destroyed) call(c);
+    }
 }

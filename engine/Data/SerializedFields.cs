@@ -1,0 +1,42 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>
+/// The serialised fields of a type: public instance fields and fields marked [Serialized], base
+/// class first, each class in declaration order. Not readonly, not [NonSerialized]. Cached per type.
+/// </summary>
+public static class SerializedFields
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> _cache = new();
+
+    public static FieldInfo[] Of(Type type) => _cache.GetOrAdd(type, Find);
+
+    private static FieldInfo[] Find(Type type)
+    {
+        var chain = new List<Type>();
+        for (var t = type; t is not null && !IsEngineBase(t); t = t.BaseType) chain.Add(t);
+        chain.Reverse();
+        var fields = new List<FieldInfo>();
+        foreach (var t in chain)
+        {
+            var declared = t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+            Array.Sort(declared, (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
+            foreach (var f in declared)
+                if (IsSerialized(f)) fields.Add(f);
+        }
+        return fields.ToArray();
+    }
+
+    private static bool IsSerialized(FieldInfo f)
+    {
+        if (f.IsInitOnly || f.IsLiteral || f.IsDefined(typeof(NonSerializedAttribute), false)) return false;
+        if (f.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false)
+            && !f.IsDefined(typeof(SerializedAttribute), false)) return false;
+        return f.IsPublic || f.IsDefined(typeof(SerializedAttribute), false);
+    }
+
+    private static bool IsEngineBase(Type t)
+        => t == typeof(object) || t == typeof(EngineObject) || t == typeof(Component) || t == typeof(ValueType);
+}

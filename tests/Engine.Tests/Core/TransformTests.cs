@@ -1,0 +1,103 @@
+using System.Numerics;
+using TestSupport;
+
+namespace Engine.Tests.Core;
+
+public class TransformTests
+{
+    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f)
+        => Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void WorldPoseComposesParentRotationScaleAndPosition()
+    {
+        using var run = new TestRun();
+        var parent = new SceneObject("parent").transform;
+        parent.position = new Vector3(1, 2, 3);
+        parent.eulerAngles = new Vector3(0, 90, 0);
+        parent.localScale = new Vector3(2, 2, 2);
+        var child = new SceneObject("child", parent).transform;
+        child.localPosition = new Vector3(0, 0, 1);
+
+        // Turning 90 degrees about y takes +z to +x in this world.
+        Near(new Vector3(3, 2, 3), child.position);
+        Near(new Vector3(1, 0, 0), child.forward);
+        // The parent doubles everything, so one world unit is half a unit in the child's frame.
+        Near(new Vector3(0, 0, 0.5f), child.InverseTransformPoint(child.position + child.forward));
+
+        child.position = new Vector3(1, 2, 5);
+        Near(new Vector3(-1, 0, 0), child.localPosition);
+    }
+
+    [Fact]
+    public void ReparentingKeepsWorldOrLocalPoseAsAsked()
+    {
+        using var run = new TestRun();
+        var a = new SceneObject("a").transform;
+        a.position = new Vector3(5, 0, 0);
+        a.eulerAngles = new Vector3(0, 0, 90);
+        var b = new SceneObject("b").transform;
+        b.position = new Vector3(1, 1, 1);
+
+        b.SetParent(a, worldPositionStays: true);
+        Near(new Vector3(1, 1, 1), b.position);
+
+        var c = new SceneObject("c").transform;
+        c.localPosition = new Vector3(1, 0, 0);
+        c.SetParent(a, worldPositionStays: false);
+        Near(new Vector3(1, 0, 0), c.localPosition);
+        Near(new Vector3(5, 1, 0), c.position);
+        Assert.Throws<InvalidOperationException>(() => a.SetParent(c));
+    }
+
+    [Fact]
+    public void SiblingOrderFollowsParentingAndExplicitMoves()
+    {
+        using var run = new TestRun();
+        var root = new SceneObject("root").transform;
+        var first = new SceneObject("first", root).transform;
+        var second = new SceneObject("second", root).transform;
+        var third = new SceneObject("third", root).transform;
+        first.SetAsLastSibling();
+        Assert.Equal([second, third, first], Enumerable.Range(0, root.childCount).Select(root.GetChild));
+        third.SetSiblingIndex(0);
+        Assert.Equal(0, third.GetSiblingIndex());
+        Assert.Same(first, root.Find("first"));
+        Assert.Null(root.Find("missing"));
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(30, 45, 60)]
+    [InlineData(350, 10, 200)]
+    [InlineData(90, 30, 0)]
+    [InlineData(0, 180, 90)]
+    public void EulerAnglesRoundTrip(float x, float y, float z)
+    {
+        var q = Euler.ToQuaternion(x, y, z);
+        var back = Euler.ToQuaternion(Euler.ToEuler(q));
+        Assert.True(MathF.Abs(Quaternion.Dot(q, back)) > 0.9999f, $"{Euler.ToEuler(q)}");
+    }
+
+    [Fact]
+    public void EulerAppliesZThenXThenY()
+    {
+        var q = Euler.ToQuaternion(90, 90, 0);
+        // x = 90 pitches forward down to -y; y = 90 then turns nothing of a vertical vector.
+        Near(new Vector3(0, -1, 0), Vector3.Transform(Vector3.UnitZ, q));
+        var r = Euler.ToQuaternion(0, 90, 90);
+        // z = 90 turns +x to +y first; the y turn leaves +y alone.
+        Near(new Vector3(0, 1, 0), Vector3.Transform(Vector3.UnitX, r));
+    }
+
+    [Fact]
+    public void LookAtPointsForwardAtTheTarget()
+    {
+        using var run = new TestRun();
+        var t = new SceneObject("eye").transform;
+        t.position = new Vector3(0, 1, -5);
+        t.LookAt(new Vector3(3, 1, -2));
+        Near(Vector3.Normalize(new Vector3(3, 0, 3)), t.forward);
+        Near(Vector3.UnitY, t.up);
+    }
+}
