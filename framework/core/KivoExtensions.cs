@@ -1,0 +1,35 @@
+using Engine;
+
+namespace Kivo;
+
+/// <summary>Short forms for components; they do nothing while there is no dispatcher.</summary>
+public static partial class KivoExtensions
+{
+    public static void addListener<TEventData>(this Component child, string eventName, EventHandler<TEventData> handler)
+    {
+        var dispatcher = Dispatcher.instance;
+        if (dispatcher is null) return;
+        dispatcher.add(eventName, child.sceneObject, handler);
+    }
+
+    public static void removeListener<TEventData>(this Component child, string eventName, EventHandler<TEventData> handler)
+    {
+        var dispatcher = Dispatcher.instance;
+        if (dispatcher is null) return;
+        dispatcher.remove(eventName, child.sceneObject, handler);
+    }
+
+    public static void dispatchEvent<TEventData>(this Component child, Event<TEventData> e, bool localPropagation)
+    {
+        var dispatcher = Dispatcher.instance;
+        if (dispatcher is null) return;
+        dispatcher.dispatch(child.sceneObject, e, localPropagation);
+    }
+
+    public static void propagateEvent<TEventData>(this Component child, Event<TEventData> e)
+    {
+        var dispatcher = Dispatcher.instance;
+        if (dispatcher is null) return;
+        dispatcher.propagate(child.sceneObject, e);
+    }
+}
