@@ -76,9 +76,17 @@ public sealed class Runtime
     }
 
     /// <summary>Tells every component that overrides it that the application gained or lost focus.</summary>
-    public void NotifyFocus(bool hasFocus) => Broadcast(HookSet.ApplicationFocus, c => c.CallApplicationFocus(hasFocus));
+    public void NotifyFocus(bool hasFocus)
+    {
+        Broadcast(HookSet.ApplicationFocus, c => c.CallApplicationFocus(hasFocus));
+        Application.RaiseFocus(hasFocus);
+    }
 
-    public void NotifyPause(bool paused) => Broadcast(HookSet.ApplicationPause, c => c.CallApplicationPause(paused));
+    public void NotifyPause(bool paused)
+    {
+        Broadcast(HookSet.ApplicationPause, c => c.CallApplicationPause(paused));
+        Application.RaisePause(paused);
+    }
 
     /// <summary>Asks the host to end the run after this frame.</summary>
     public void RequestQuit() => quitRequested = true;
@@ -90,6 +98,7 @@ public sealed class Runtime
         isQuitting = true;
         quitRequested = true;
         Broadcast(HookSet.ApplicationQuit, c => c.CallApplicationQuit());
+        Application.RaiseQuit();
     }
 
     internal static void Invoke(Action hook)
