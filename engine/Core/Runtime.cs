@@ -31,6 +31,7 @@ public sealed class Runtime
         // Touch the classes whose static constructors register resets, then reset them all.
         System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(SceneManager).TypeHandle);
         System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(Time).TypeHandle);
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(Audio.AudioEngine).TypeHandle);
         Action[] resets;
         lock (_resets) resets = _resets.ToArray();
         foreach (var reset in resets) reset();
@@ -61,6 +62,9 @@ public sealed class Runtime
         Time.unscaledDeltaTime = dt;
         var scaled = dt * Time.timeScale;
         Time.unscaledTimeAsDouble += dt;
+
+        // Sound plays in real time: the time since the last frame plays out before this frame's code runs.
+        Audio.AudioEngine.FrameStep(dt);
 
         RunFixedSteps(scaled);
 
