@@ -63,6 +63,8 @@ public sealed class Runtime
         var scaled = dt * Time.timeScale;
         Time.unscaledTimeAsDouble += dt;
 
+        Input.state.BeginFrame();
+
         // Sound plays in real time: the time since the last frame plays out before this frame's code runs.
         Audio.AudioEngine.FrameStep(dt);
 
@@ -75,6 +77,7 @@ public sealed class Runtime
         RunList(_updates, HookSet.Update);
         SceneManager.AdvanceOperations();
         routines.Tick();
+        AdvanceTweens();
         RunList(_lateUpdates, HookSet.LateUpdate);
         RunDestroyQueue();
     }
@@ -168,6 +171,18 @@ public sealed class Runtime
             for (var i = 0; i < _physicsSteps.Count; i++) _physicsSteps[i].PhysicsStep(step);
         }
         Time.inFixedTimeStep = false;
+    }
+
+    private static void AdvanceTweens()
+    {
+        try
+        {
+            Tween.engine.Update(Time.deltaTime, Time.unscaledDeltaTime);
+        }
+        catch (Exception e)
+        {
+            HandleHookException(e);
+        }
     }
 
     private void RunStarts()
