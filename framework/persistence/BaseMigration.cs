@@ -22,7 +22,7 @@ public class BaseMigration : Component, IMigration, IComparable<BaseMigration>
     public int CompareTo(BaseMigration? other)
     {
         if (other is null) return 1;
-        return Math.Sign(versionOf(GetType()).CompareTo(versionOf(other.GetType())));
+        return System.Math.Sign(versionOf(GetType()).CompareTo(versionOf(other.GetType())));
     }
 
     public override string ToString() => sceneObject.name;
