@@ -15,5 +15,6 @@ public static class GameScenes
     {
         new SceneObject("Dispatcher").AddComponent<Dispatcher>();
         new SceneObject("ApplicationInitializer").AddComponent<ApplicationInitializer>();
+        SaveContent.addDatabase();
     }
 }
