@@ -6,6 +6,7 @@ public static class Program
     {
         ["dispatch"] = () => new DispatchBenchmark(),
         ["idle-components"] = () => new IdleComponentsBenchmark(),
+        ["tweens"] = () => new TweenBenchmark(),
     };
 
     public static int Main(string[] args)

@@ -2,9 +2,13 @@ using Engine;
 
 namespace Kivo;
 
-/// <summary>Short forms for components; they do nothing while there is no dispatcher.</summary>
+/// <summary>Short forms for components: events (nothing happens while there is no dispatcher), components and UI.</summary>
 public static partial class KivoExtensions
 {
+    /// <summary>The component of type <typeparamref name="T"/> on the child's object, added when there is none.</summary>
+    public static T GetOrAddComponent<T>(this Component child) where T : Component, new()
+        => child.GetComponent<T>() ?? child.sceneObject.AddComponent<T>();
+
     public static void addListener<TEventData>(this Component child, string eventName, EventHandler<TEventData> handler)
     {
         var dispatcher = Dispatcher.instance;
