@@ -6,6 +6,7 @@ public static class Program
     {
         ["dispatch"] = () => new DispatchBenchmark(),
         ["idle-components"] = () => new IdleComponentsBenchmark(),
+        ["host-overhead"] = () => new HostOverheadBenchmark(),
         ["tweens"] = () => new TweenBenchmark(),
     };
 
