@@ -116,7 +116,11 @@ public class Canvas : Component
         if (transform is not RectTransform rt) return;
         if (!isRootCanvas)
         {
-            if (ReferenceEquals(rt.driver, this)) rt.SetDriver(null);
+            if (!ReferenceEquals(rt.driver, this)) return;
+            // Moved under another canvas: from now on it is laid out like any rectangle there.
+            rt.SetDriver(null);
+            rt.Place();
+            rt.PlaceChildren();
             return;
         }
         var scale = scaleFactor;

@@ -114,4 +114,35 @@ public class DrawListTests
 
         Assert.Equal(9f, Assert.Single(commands).fontSize, 3);
     }
+
+    [Fact]
+    public void ANestedCanvasDrawsWithItsRootAndADisabledOneHidesItsContents()
+    {
+        using var run = new TestRun();
+        var top = Canvas("top", order: 5);
+        var popup = Canvas("popup", order: 0);
+        Image(popup.transform, "dialog", 10, 10, 20, 20);
+        var under = Canvas("under", order: 1);
+        Image(under.transform, "floor", 0, 0, 540, 960);
+        var commands = new List<UIDrawCommand>();
+        UIRenderer.Collect(commands);
+        Assert.Equal(["dialog", "floor"], commands.Select(c => c.graphic.name));
+
+        // Moved into the top canvas, the popup is an ordinary rectangle there and draws in its order.
+        var popupRect = (RectTransform)popup.transform;
+        popupRect.SetParent(top.transform, worldPositionStays: false);
+        popupRect.anchorMin = Vector2.Zero;
+        popupRect.anchorMax = Vector2.Zero;
+        popupRect.pivot = Vector2.Zero;
+        popupRect.anchoredPosition = new Vector2(100, 200);
+        popupRect.sizeDelta = new Vector2(300, 300);
+        UIRenderer.Collect(commands);
+        Assert.Equal(["floor", "dialog"], commands.Select(c => c.graphic.name));
+        Near(new Engine.Rect(110, 210, 20, 20), commands[1].rect);
+        Assert.Equal(5, commands[1].sortingOrder);
+
+        popup.enabled = false;
+        UIRenderer.Collect(commands);
+        Assert.Equal(["floor"], commands.Select(c => c.graphic.name));
+    }
 }

@@ -144,6 +144,54 @@ public class WidgetTests
     }
 
     [Fact]
+    public void CopiesKeepEveryAuthoredSetting()
+    {
+        using var run = new TestRun();
+        var template = SceneObject.CreateTemplate("hud", rectTransform: true);
+        var scaler = template.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+        scaler.referenceResolution = new Vector2(1080, 1920);
+        scaler.matchWidthOrHeight = 0.5f;
+        template.AddComponent<Canvas>().sortingOrder = 3;
+        template.AddComponent<CanvasGroup>().alpha = 0.25f;
+        var bar = new SceneObject("bar", template.transform, rectTransform: true);
+        var image = bar.AddComponent<Image>();
+        image.sprite = Sprite.Create(new Texture2D(4, 4), new Engine.Rect(0, 0, 4, 4), new Vector2(0.5f, 0.5f));
+        image.type = ImageType.Filled;
+        image.fillMethod = FillMethod.Vertical;
+        image.fillOrigin = 1;
+        image.fillAmount = 0.4f;
+        image.color = Color.red;
+        image.raycastTarget = false;
+        var label = new SceneObject("label", template.transform, rectTransform: true).AddComponent<Text>();
+        label.text = "Level 1";
+        label.bestFit = true;
+        label.bestFitMaxSize = 60;
+        label.alignment = TextAnchor.LowerRight;
+        label.horizontalOverflow = HorizontalWrapMode.Overflow;
+        var toggle = label.sceneObject.AddComponent<Toggle>();
+        toggle.isOn = false;
+        toggle.interactable = false;
+
+        var copy = EngineObject.Instantiate(template);
+
+        var s = copy.GetComponent<CanvasScaler>()!;
+        Assert.Equal((CanvasScaleMode.ScaleWithScreenSize, new Vector2(1080, 1920), 0.5f), (s.uiScaleMode, s.referenceResolution, s.matchWidthOrHeight));
+        Assert.Equal(3, copy.GetComponent<Canvas>()!.sortingOrder);
+        Assert.Equal(0.25f, copy.GetComponent<CanvasGroup>()!.alpha);
+        var i = copy.transform.Find("bar")!.sceneObject.GetComponent<Image>()!;
+        Assert.Same(image.sprite, i.sprite);
+        Assert.Equal((ImageType.Filled, FillMethod.Vertical, 1, 0.4f, Color.red, false),
+            (i.type, i.fillMethod, i.fillOrigin, i.fillAmount, i.color, i.raycastTarget));
+        var t = copy.transform.Find("label")!.sceneObject.GetComponent<Text>()!;
+        Assert.Equal(("Level 1", true, 60, TextAnchor.LowerRight, HorizontalWrapMode.Overflow),
+            (t.text, t.bestFit, t.bestFitMaxSize, t.alignment, t.horizontalOverflow));
+        var g = t.sceneObject.GetComponent<Toggle>()!;
+        Assert.Equal((false, false), (g.isOn, g.interactable));
+        Assert.Same(t, g.targetGraphic);
+    }
+
+    [Fact]
     public void RemovingListeners()
     {
         var changed = new UIEvent<bool>();
