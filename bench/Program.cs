@@ -2,5 +2,23 @@ namespace Bench;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    private static readonly Dictionary<string, Func<IBenchmark>> _benchmarks = new()
+    {
+        ["dispatch"] = () => new DispatchBenchmark(),
+        ["idle-components"] = () => new IdleComponentsBenchmark(),
+        ["tweens"] = () => new TweenBenchmark(),
+    };
+
+    public static int Main(string[] args)
+    {
+        if (args.Length != 1 || !_benchmarks.TryGetValue(args[0], out var make))
+        {
+            Console.Error.WriteLine("Usage: dotnet run -c Release --project bench -- <" + string.Join("|", _benchmarks.Keys) + ">");
+            return 2;
+        }
+        var benchmark = make();
+        var ratio = benchmark.Run(Console.Out);
+        Console.WriteLine($"ratio: {ratio:0.00}");
+        return 0;
+    }
 }

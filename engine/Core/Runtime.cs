@@ -31,6 +31,7 @@ public sealed class Runtime
         // Touch the classes whose static constructors register resets, then reset them all.
         System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(SceneManager).TypeHandle);
         System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(Time).TypeHandle);
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(Audio.AudioEngine).TypeHandle);
         Action[] resets;
         lock (_resets) resets = _resets.ToArray();
         foreach (var reset in resets) reset();
@@ -62,6 +63,11 @@ public sealed class Runtime
         var scaled = dt * Time.timeScale;
         Time.unscaledTimeAsDouble += dt;
 
+        Input.state.BeginFrame();
+
+        // Sound plays in real time: the time since the last frame plays out before this frame's code runs.
+        Audio.AudioEngine.FrameStep(dt);
+
         RunFixedSteps(scaled);
 
         Time.deltaTime = scaled;
@@ -71,14 +77,23 @@ public sealed class Runtime
         RunList(_updates, HookSet.Update);
         SceneManager.AdvanceOperations();
         routines.Tick();
+        AdvanceTweens();
         RunList(_lateUpdates, HookSet.LateUpdate);
         RunDestroyQueue();
     }
 
     /// <summary>Tells every component that overrides it that the application gained or lost focus.</summary>
-    public void NotifyFocus(bool hasFocus) => Broadcast(HookSet.ApplicationFocus, c => c.CallApplicationFocus(hasFocus));
+    public void NotifyFocus(bool hasFocus)
+    {
+        Broadcast(HookSet.ApplicationFocus, c => c.CallApplicationFocus(hasFocus));
+        Application.RaiseFocus(hasFocus);
+    }
 
-    public void NotifyPause(bool paused) => Broadcast(HookSet.ApplicationPause, c => c.CallApplicationPause(paused));
+    public void NotifyPause(bool paused)
+    {
+        Broadcast(HookSet.ApplicationPause, c => c.CallApplicationPause(paused));
+        Application.RaisePause(paused);
+    }
 
     /// <summary>Asks the host to end the run after this frame.</summary>
     public void RequestQuit() => quitRequested = true;
@@ -90,6 +105,7 @@ public sealed class Runtime
         isQuitting = true;
         quitRequested = true;
         Broadcast(HookSet.ApplicationQuit, c => c.CallApplicationQuit());
+        Application.RaiseQuit();
     }
 
     internal static void Invoke(Action hook)
@@ -155,6 +171,18 @@ public sealed class Runtime
             for (var i = 0; i < _physicsSteps.Count; i++) _physicsSteps[i].PhysicsStep(step);
         }
         Time.inFixedTimeStep = false;
+    }
+
+    private static void AdvanceTweens()
+    {
+        try
+        {
+            Tween.engine.Update(Time.deltaTime, Time.unscaledDeltaTime);
+        }
+        catch (Exception e)
+        {
+            HandleHookException(e);
+        }
     }
 
     private void RunStarts()

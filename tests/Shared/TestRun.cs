@@ -12,6 +12,7 @@ public sealed class TestRun : IDisposable
         dataFolder = Path.Combine(Path.GetTempPath(), "foldaway-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataFolder);
         runtime = new Runtime(policy);
+        Application.SetDataFolder(dataFolder);
         Log.AddSink(log);
     }
 

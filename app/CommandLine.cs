@@ -1,0 +1,87 @@
+using System.Globalization;
+
+namespace Foldaway;
+
+public static class CommandLine
+{
+    public const string USAGE = """
+        Usage: dotnet run --project app -- [options]
+
+          --headless            run without a window (fixed 1/60 s frames, as fast as possible)
+          --autoplay            the built-in player plays the levels
+          --levels N            exit 0 after N completed levels
+          --max-seconds S       stop after S seconds of game time
+          --data-dir DIR        folder for save files, preferences and analytics
+          --log FILE            write every log line to FILE
+          --screenshot FILE     save a PNG of the window (with --screenshot-at S)
+          --screenshot-at S     game time of the screenshot in seconds
+          --audio-capture FILE  write the game's own audio mix to a WAV file
+          --size WxH            window size in pixels (default 540x960)
+          --seed N              seed of the shared random source
+          --help                show this text
+        """;
+
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new LaunchOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new UsageException($"{arg} needs a value.");
+                return args[++i];
+            }
+            options = arg switch
+            {
+                "--headless" => options with { headless = true },
+                "--autoplay" => options with { autoplay = true },
+                "--help" or "-h" => options with { help = true },
+                "--levels" => options with { levels = PositiveInt(arg, Value()) },
+                "--max-seconds" => options with { maxSeconds = NonNegative(arg, Value()) },
+                "--data-dir" => options with { dataDir = NonEmpty(arg, Value()) },
+                "--log" => options with { logFile = NonEmpty(arg, Value()) },
+                "--screenshot" => options with { screenshotFile = NonEmpty(arg, Value()) },
+                "--screenshot-at" => options with { screenshotAt = NonNegative(arg, Value()) },
+                "--audio-capture" => options with { audioCaptureFile = NonEmpty(arg, Value()) },
+                "--size" => options with { size = Size(Value()) },
+                "--seed" => options with { seed = Int(arg, Value()) },
+                _ => throw new UsageException($"Unknown option '{arg}'. Try --help."),
+            };
+        }
+        if (options.screenshotAt is not null && options.screenshotFile is null)
+            throw new UsageException("--screenshot-at needs --screenshot FILE.");
+        return options;
+    }
+
+    private static int Int(string option, string text)
+        => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)
+            ? v
+            : throw new UsageException($"{option} expects a whole number, got '{text}'.");
+
+    private static int PositiveInt(string option, string text)
+    {
+        var v = Int(option, text);
+        return v > 0 ? v : throw new UsageException($"{option} expects a number above 0, got '{text}'.");
+    }
+
+    private static double NonNegative(string option, string text)
+        => double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v >= 0 && double.IsFinite(v)
+            ? v
+            : throw new UsageException($"{option} expects a number of seconds of 0 or more, got '{text}'.");
+
+    private static string NonEmpty(string option, string text)
+        => string.IsNullOrWhiteSpace(text) ? throw new UsageException($"{option} needs a file or folder name.") : text;
+
+    private static (int, int) Size(string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is >= 100 and <= 8192 && h is >= 100 and <= 8192)
+            return (w, h);
+        throw new UsageException($"--size expects WIDTHxHEIGHT between 100 and 8192 pixels, got '{text}'.");
+    }
+}

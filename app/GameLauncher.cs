@@ -1,0 +1,70 @@
+using Engine;
+using Engine.Hosting;
+
+namespace Foldaway;
+
+/// <summary>Sets up one run from the command line and plays it in the chosen host.</summary>
+public static class GameLauncher
+{
+    public const string START_SCENE = "Main";
+
+    public static int Run(LaunchOptions options, TextWriter stdout, TextWriter stderr)
+    {
+        if (options.help)
+        {
+            stdout.WriteLine(CommandLine.USAGE);
+            return 0;
+        }
+        var unavailable = UnavailableOption(options);
+        if (unavailable is not null)
+        {
+            stderr.WriteLine($"{unavailable} is not available yet.");
+            return 2;
+        }
+
+        FileLogSink? fileLog = null;
+        var console = new ConsoleLogSink();
+        Log.AddSink(console);
+        try
+        {
+            if (options.logFile is not null)
+            {
+                fileLog = new FileLogSink(options.logFile);
+                Log.AddSink(fileLog);
+            }
+            var runtime = new Runtime();
+            if (options.dataDir is not null) Application.SetDataFolder(Path.GetFullPath(options.dataDir));
+            if (options.seed is { } seed) Engine.Random.InitState(seed);
+            GameScenes.register();
+            SceneManager.LoadScene(START_SCENE);
+            new HeadlessHost().Run(runtime, new HostOptions { maxSeconds = options.maxSeconds });
+            runtime.Quit();
+            AnalyticsClient.Flush(TimeSpan.FromSeconds(5));
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        {
+            stderr.WriteLine("Foldaway failed: " + e.Message);
+            return 1;
+        }
+        finally
+        {
+            Log.RemoveSink(console);
+            if (fileLog is not null)
+            {
+                Log.RemoveSink(fileLog);
+                fileLog.Dispose();
+            }
+        }
+    }
+
+    private static string? UnavailableOption(LaunchOptions options)
+    {
+        if (options.autoplay) return "--autoplay";
+        if (options.levels is not null) return "--levels";
+        if (options.screenshotFile is not null) return "--screenshot";
+        if (options.audioCaptureFile is not null) return "--audio-capture";
+        if (options.size is not null) return "--size";
+        return null;
+    }
+}

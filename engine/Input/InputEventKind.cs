@@ -1,0 +1,12 @@
+namespace Engine;
+
+internal enum InputEventKind
+{
+    MousePosition,
+    MouseButton,
+    Scroll,
+    Key,
+    TouchDown,
+    TouchUp,
+    ReleaseAll,
+}

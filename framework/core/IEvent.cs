@@ -1,0 +1,6 @@
+namespace Kivo;
+
+public interface IEvent
+{
+    string eventName { get; }
+}

@@ -1,0 +1,26 @@
+using Engine;
+
+namespace Kivo;
+
+/// <summary>The wake-up rule both singleton kinds share.</summary>
+internal static class SingletonText
+{
+    public static string ThreadName() => Thread.CurrentThread.Name ?? "";
+
+    /// <summary>
+    /// Records <paramref name="self"/> as the instance, or, when another one is alive, logs and
+    /// removes this duplicate component at once. Returns true when it was a duplicate.
+    /// </summary>
+    public static bool Register<T>(ref T? instance, Component self) where T : Component
+    {
+        if (!instance.IsAlive() || ReferenceEquals(instance, self))
+        {
+            instance = self as T;
+            return false;
+        }
+        var name = typeof(T).Name;
+        Log.Info("[" + name + "::Awake] '" + name + "' already created! GameObject has other components, so just destroying newly created component.");
+        EngineObject.DestroyImmediate(self);
+        return true;
+    }
+}

@@ -1,0 +1,195 @@
+using System.Globalization;
+using Engine;
+
+namespace Kivo;
+
+/// <summary>
+/// Keeps the player's state in data assets and mirrors each into one save file under the
+/// persistent data folder: loads them when it wakes, migrates stored data of an older version
+/// first, resets them when nothing was saved yet, and writes them when asked.
+/// </summary>
+public abstract class BaseDatabase : SingletonDontDestroy<BaseDatabase>
+{
+    public const string SAVE_FOLDER = "savedata";
+    public const string FILE_NAME_FORMAT = "{0}_{1}.sdata";
+    public const string DAMAGED_SUFFIX = ".damaged";
+
+    [Serialized] private BaseDataAsset[] _saveData = [];
+    [Serialized] private bool _resetGameAtLaunch;
+    [Serialized] private bool _disableDBLoad;
+    [Serialized] private DBMigrationManager? _migrationManager;
+
+    public BaseDataAsset[] saveData => _saveData;
+    public bool resetGameAtLaunch => _resetGameAtLaunch;
+    public bool disableDBLoad => _disableDBLoad;
+    public DBMigrationManager? migrationManager => _migrationManager;
+
+    /// <summary>Sets the authored values; content calls it before the database wakes.</summary>
+    public void author(BaseDataAsset[] saveData, DBMigrationManager? migrationManager = null, bool resetGameAtLaunch = false, bool disableDBLoad = false)
+    {
+        ArgumentNullException.ThrowIfNull(saveData);
+        for (var i = 0; i < saveData.Length; i++)
+            if (saveData[i] is null) throw new ArgumentException($"[BaseDatabase::author] save data entry {i} is empty.", nameof(saveData));
+        _saveData = saveData;
+        _migrationManager = migrationManager;
+        _resetGameAtLaunch = resetGameAtLaunch;
+        _disableDBLoad = disableDBLoad;
+    }
+
+    public abstract BaseDataAsset getDatabaseSO();
+
+    public abstract int getDBVersion();
+
+    public abstract void setDBVersion(int version);
+
+    public abstract int getPreviousVersionNumber();
+
+    /// <summary>The folder of the save files.</summary>
+    public static string saveFolder => Path.Combine(Application.persistentDataPath, SAVE_FOLDER);
+
+    /// <summary>The save file of <paramref name="asset"/> at <paramref name="index"/> of the save data.</summary>
+    public static string savePath(BaseDataAsset asset, int index) => savePath(asset.GetType(), index);
+
+    public static string savePath(Type assetType, int index)
+        => Path.Combine(saveFolder, string.Format(CultureInfo.InvariantCulture, FILE_NAME_FORMAT, assetType.FullName, index));
+
+    // Replaces the persistent singleton's wake-up: the instance is found by the first lookup.
+    protected override void Awake()
+    {
+        if (versionCheck()) migrateDB();
+        Log.Info("[Database::Awake] Database is working on Device Mode.");
+        loadGame();
+    }
+
+    /// <summary>Writes every asset's file. A file that cannot be written keeps its old content and is logged.</summary>
+    public void saveGame()
+    {
+        for (var i = 0; i < _saveData.Length; i++)
+        {
+            var path = savePath(_saveData[i], i);
+            try
+            {
+                SaveFileCodec.writeFile(path, JsonUtility.ToJson(_saveData[i]));
+            }
+            catch (Exception e)
+            {
+                // One file's failure must not keep the others from being written.
+                Log.Warning($"[Database::saveGame] Could not write {path}: {e.Message}");
+            }
+        }
+    }
+
+    /// <summary>Resets every asset in order, then writes all files.</summary>
+    public void reset()
+    {
+        foreach (var asset in _saveData) asset.reset();
+        saveGame();
+    }
+
+    private void loadGame()
+    {
+        var count = 0;
+        for (var i = 0; i < _saveData.Length; i++)
+        {
+            var path = savePath(_saveData[i], i);
+            if (!File.Exists(path)) continue;
+            if (loadFile(_saveData[i], path)) count++;
+        }
+        if (count == 0) reset();
+    }
+
+    // A file that cannot be read or parsed is set aside, so nothing the player had is lost, and
+    // counts as missing.
+    private static bool loadFile(BaseDataAsset asset, string path)
+    {
+        try
+        {
+            JsonUtility.FromJsonOverwrite(SaveFileCodec.readFile(path), asset);
+            return true;
+        }
+        catch (Exception e) when (e is SaveFileFormatException or ArgumentException or IOException or UnauthorizedAccessException)
+        {
+            setAside(path, e.Message);
+            return false;
+        }
+    }
+
+    private static void setAside(string path, string reason)
+    {
+        var aside = freeDamagedPath(path);
+        try
+        {
+            File.Move(path, aside);
+            Log.Warning($"[Database::loadGame] Damaged save file {path}: {reason}. Moved aside as {aside}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"[Database::loadGame] Damaged save file {path}: {reason}. Could not move it aside: {e.Message}");
+        }
+    }
+
+    // "<name>.damaged", or "<name>.damaged.N" when earlier damaged files are kept there already.
+    private static string freeDamagedPath(string path)
+    {
+        var aside = path + DAMAGED_SUFFIX;
+        for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
+            aside = path + DAMAGED_SUFFIX + "." + n.ToString(CultureInfo.InvariantCulture);
+        return aside;
+    }
+
+    private void migrateDB()
+    {
+        Log.Info("[Database::migrateDB] Migration started.");
+        var previous = getPreviousVersionNumber();
+        var current = getDBVersion();
+        _migrationManager?.initialize(previous);
+        if (_migrationManager is null) Log.Warning("[Database::migrateDB] No migration manager; the files are rewritten unchanged.");
+        for (var i = 0; i < _saveData.Length; i++) migrateFile(_saveData[i], i);
+        _migrationManager?.release();
+        loadGame();
+        setDBVersion(current);
+        saveGame();
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "[Database::migrateDB] Total {0} files are updated!", _saveData.Length));
+    }
+
+    private void migrateFile(BaseDataAsset asset, int index)
+    {
+        var folder = saveFolder;
+        var path = savePath(asset, index);
+        Log.Info("[Database::migrateDB] persistent data path: " + path);
+        if (!Directory.Exists(folder))
+        {
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "[Database::migrateDB] There is no such a directory at {0}", folder));
+            return;
+        }
+        try
+        {
+            var text = SaveFileCodec.readFile(path);
+            var fileName = asset.GetType().FullName!;
+            if (_migrationManager is not null) text = _migrationManager.migrate(text, fileName);
+            SaveFileCodec.writeFile(path, text);
+        }
+        catch (Exception e)
+        {
+            Log.Error("[Database::migrateDB] Error: " + e);
+        }
+    }
+
+    private bool versionCheck()
+    {
+        var previous = getPreviousVersionNumber();
+        if (previous <= 0)
+        {
+            Log.Info("[Database::versionCheck] First Installation.");
+            return false;
+        }
+        var current = getDBVersion();
+        if (previous < current)
+        {
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "[Database::versionCheck] UPDATE NEEDED! From Version 'v{0}' To Version: 'v{1}' ", previous, current));
+            return true;
+        }
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "[Database::versionCheck] Version: '{0}' Version(Major 3 Digits): '{1}'", current, current / 1000));
+        return false;
+    }
+}

@@ -1,0 +1,7 @@
+namespace Kivo;
+
+public enum BuildSettingsType
+{
+    GLOBAL = 0,
+    CHINA = 1,
+}

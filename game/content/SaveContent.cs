@@ -1,0 +1,32 @@
+using Engine;
+using Kivo;
+
+/// <summary>The game's save data and the database that keeps it, as the start scene holds them.</summary>
+public static class SaveContent
+{
+    private static DataSO? _dataSO;
+
+    static SaveContent()
+    {
+        Runtime.RegisterReset(() => _dataSO = null);
+    }
+
+    /// <summary>The game's save-data asset: one shared instance per run.</summary>
+    public static DataSO dataSO => _dataSO ??= DataAsset.CreateInstance<DataSO>();
+
+    /// <summary>
+    /// Adds the database and its migration manager (the game ships no migration) to the active
+    /// scene. The database wakes with the scene, or at once when the scene is already awake.
+    /// </summary>
+    public static Database addDatabase()
+    {
+        var migrations = new SceneObject("DBMigrationManager").AddComponent<DBMigrationManager>();
+        migrations.author(SceneObject.CreateTemplate("DBVersions").transform);
+        var obj = new SceneObject("Database");
+        obj.SetActive(false);
+        var database = obj.AddComponent<Database>();
+        database.author([dataSO], migrations);
+        obj.SetActive(true);
+        return database;
+    }
+}

@@ -1,0 +1,8 @@
+using Engine;
+
+[Serializable]
+public class CharacterInfo
+{
+    public CharacterType type;
+    public Transform? characterTemplate;
+}

@@ -1,0 +1,5 @@
+public enum CharacterType
+{
+    CharacterBrown = 0,
+    CharacterBlue = 1,
+}

@@ -1,0 +1,4 @@
+public interface IFollowCamera
+{
+    FollowCameraType followCameraType { get; }
+}

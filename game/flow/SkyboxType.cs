@@ -1,0 +1,5 @@
+public enum SkyboxType
+{
+    SkyboxPurple = 0,
+    SkyboxBlue = 1,
+}

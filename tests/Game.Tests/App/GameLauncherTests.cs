@@ -1,0 +1,36 @@
+using Foldaway;
+
+namespace Game.Tests.App;
+
+public class GameLauncherTests
+{
+    [Fact]
+    public void AHeadlessRunLogsTheStartAndExitsZero()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "foldaway-launch-" + Guid.NewGuid().ToString("N"));
+        var log = Path.Combine(folder, "run.log");
+        try
+        {
+            var stdout = new StringWriter();
+            var stderr = new StringWriter();
+            var code = GameLauncher.Run(CommandLine.Parse(["--headless", "--max-seconds", "1", "--data-dir", folder, "--log", log]), stdout, stderr);
+            Assert.Equal(0, code);
+            var lines = File.ReadAllLines(log);
+            Assert.Contains("INFO [ApplicationInitializer::applicationDidStart]", lines);
+            Assert.Contains("INFO Loaded scene: Main mode: Single", lines);
+            Assert.All(lines, l => Assert.Matches("^(INFO|WARNING|ERROR) ", l));
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
+    public void HelpPrintsUsage()
+    {
+        var stdout = new StringWriter();
+        Assert.Equal(0, GameLauncher.Run(new LaunchOptions { help = true }, stdout, new StringWriter()));
+        Assert.Contains("--max-seconds", stdout.ToString());
+    }
+}

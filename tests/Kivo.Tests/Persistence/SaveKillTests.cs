@@ -1,0 +1,134 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine.IO;
+using Kivo;
+using SaveStress;
+using Xunit.Abstractions;
+
+namespace Kivo.Tests.Persistence;
+
+/// <summary>
+/// Kills a process that is writing save files at random moments; every file must then hold one
+/// complete generation: the one it had, the last one reported written, or the one being written.
+/// </summary>
+public class SaveKillTests
+{
+    private const int FILES = 3;
+    private const int CYCLES = 16;
+    private const int SEED = 20240611;
+
+    private readonly ITestOutputHelper _output;
+
+    public SaveKillTests(ITestOutputHelper output) => _output = output;
+
+    [Fact]
+    public void A_writer_killed_mid_save_leaves_old_or_new_complete_files()
+    {
+        using var folder = new TempFolder();
+        var generations = new long[FILES];
+        for (var file = 0; file < FILES; file++) SaveFileCodec.writeFile(pathOf(folder, file), StressContent.text(file, 0));
+        var random = new System.Random(SEED);
+        var cyclesWithWrites = 0;
+        var killsLeavingTemps = 0;
+
+        for (var cycle = 1; cycle <= CYCLES; cycle++)
+        {
+            var first = cycle * 1_000_000L;
+            var reported = runAndKill(folder.path, first, random.Next(0, 60));
+            if (reported.Count > 0) cyclesWithWrites++;
+            if (Enumerable.Range(0, FILES).Any(f => AtomicFile.FindTemps(pathOf(folder, f)).Length > 0)) killsLeavingTemps++;
+
+            for (var file = 0; file < FILES; file++)
+            {
+                var last = reported.TryGetValue(file, out var g) ? g : (long?)null;
+                var allowed = last is null ? new[] { generations[file], first } : new[] { last.Value, last.Value + 1 };
+                var actual = readGeneration(pathOf(folder, file), $"cycle {cycle}, file {file}");
+                Assert.True(allowed.Contains(actual), $"cycle {cycle}, file {file}: generation {actual}, expected one of {string.Join(", ", allowed)}");
+                generations[file] = actual;
+            }
+        }
+        _output.WriteLine($"{cyclesWithWrites} of {CYCLES} kills after some writes; {killsLeavingTemps} left a temporary file");
+        Assert.True(cyclesWithWrites >= CYCLES / 2, $"only {cyclesWithWrites} of {CYCLES} kills came after the writer had saved; the test proves little");
+
+        // The next save removes what the killed writers left behind.
+        for (var file = 0; file < FILES; file++)
+        {
+            SaveFileCodec.writeFile(pathOf(folder, file), StressContent.text(file, 1));
+            Assert.Empty(AtomicFile.FindTemps(pathOf(folder, file)));
+        }
+    }
+
+    private static string pathOf(TempFolder folder, int file) => Path.Combine(folder.path, StressContent.fileName(file));
+
+    private static long readGeneration(string path, string where)
+    {
+        string text;
+        try
+        {
+            text = SaveFileCodec.readFile(path);
+        }
+        catch (SaveFileFormatException e)
+        {
+            Assert.Fail($"{where}: damaged file: {e.Message}");
+            throw;
+        }
+        var generation = StressContent.generationOf(text);
+        Assert.True(text == StressContent.text(int.Parse(Path.GetFileNameWithoutExtension(path)[7..], CultureInfo.InvariantCulture), generation), $"{where}: content of generation {generation} is not complete");
+        return generation;
+    }
+
+    // Runs the writer until it is ready, lets it write for the given time, kills it and returns the
+    // last generation it reported written per file.
+    private static Dictionary<int, long> runAndKill(string folder, long firstGeneration, int writeMilliseconds)
+    {
+        var start = new ProcessStartInfo(dotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var arg in new[] { stressDll(), folder, FILES.ToString(CultureInfo.InvariantCulture), firstGeneration.ToString(CultureInfo.InvariantCulture), "20" })
+            start.ArgumentList.Add(arg);
+        var reported = new Dictionary<int, long>();
+        using var ready = new ManualResetEventSlim();
+        using var process = new Process { StartInfo = start };
+        process.OutputDataReceived += (_, line) =>
+        {
+            if (line.Data is null) return;
+            if (line.Data == "ready") { ready.Set(); return; }
+            var parts = line.Data.Split(' ');
+            lock (reported) reported[int.Parse(parts[1], CultureInfo.InvariantCulture)] = long.Parse(parts[2], CultureInfo.InvariantCulture);
+        };
+        process.Start();
+        process.BeginOutputReadLine();
+        var errors = process.StandardError.ReadToEndAsync();
+        try
+        {
+            Assert.True(ready.Wait(TimeSpan.FromSeconds(30)), "the save writer did not start: " + (process.HasExited ? errors.Result : "no output"));
+            Thread.Sleep(writeMilliseconds);
+            Assert.False(process.HasExited, "the save writer ended by itself: " + (process.HasExited ? errors.Result : ""));
+        }
+        finally
+        {
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+        }
+        lock (reported) return new Dictionary<int, long>(reported);
+    }
+
+    private static string stressDll()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "save-stress", "SaveStress.dll");
+        Assert.True(File.Exists(path), $"the save writer is missing at {path}; build the test project");
+        return path;
+    }
+
+    private static string dotnetHost()
+    {
+        var fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk)) return fromSdk;
+        var self = Environment.ProcessPath;
+        if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
+        return "dotnet";
+    }
+}
