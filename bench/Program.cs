@@ -7,6 +7,7 @@ public static class Program
         ["dispatch"] = () => new DispatchBenchmark(),
         ["idle-components"] = () => new IdleComponentsBenchmark(),
         ["tweens"] = () => new TweenBenchmark(),
+        ["ui-frame"] = () => new UIFrameBenchmark(),
     };
 
     public static int Main(string[] args)

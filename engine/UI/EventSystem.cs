@@ -13,6 +13,9 @@ public sealed class EventSystem
 {
     public const float DEFAULT_DRAG_THRESHOLD = 10f;
 
+    /// <summary>The pointer id of the mouse; touches use their finger id.</summary>
+    public const int MOUSE_POINTER_ID = -1;
+
     private static EventSystem _current = new();
 
     private readonly PointerEventData _data = new();
@@ -91,6 +94,20 @@ public sealed class EventSystem
         }
         if (_pressed && (held || down)) Drag();
         if (up && _pressed) Release(hitObject);
+    }
+
+    /// <summary>Routes this frame's primary pointer from the input; the runtime calls it once the input is read.</summary>
+    internal static void ProcessInput()
+    {
+        var input = Input.state;
+        var position = input.primaryPosition;
+        _current.ProcessPointer(new Vector2(position.X, position.Y), input.primaryDown, input.primaryHeld, input.primaryUp, PrimaryPointerId(input));
+    }
+
+    private static int PrimaryPointerId(InputState input)
+    {
+        var mouseInUse = input.GetMouseButton(0) || input.GetMouseButtonDown(0) || input.GetMouseButtonUp(0);
+        return mouseInUse || input.touchCount == 0 ? MOUSE_POINTER_ID : input.GetTouch(0).fingerId;
     }
 
     private Graphic? TopmostAt(Vector2 point)

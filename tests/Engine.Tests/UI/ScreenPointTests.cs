@@ -64,17 +64,18 @@ public class ScreenPointTests
     public void ACameraCanvasUsesTheCamerasRay()
     {
         using var run = new TestRun();
-        var canvas = Canvas();
-        var panel = Box(canvas.transform, "panel", 0, 0, 100, 100);
-        // A view straight down +z that maps one screen pixel to one hundredth of a world unit.
-        var camera = new ScaledCamera(0.01f);
+        var camera = new SceneObject("ui camera").AddComponent<Engine.Rendering.Camera>();
+        camera.orthographic = true;
+        // 960 pixels high show 9.6 units: 100 pixels per unit.
+        camera.orthographicSize = 4.8f;
+        camera.transform.position = new Vector3(0, 0, -10);
+        var panel = (RectTransform)new SceneObject("panel", rectTransform: true).transform;
+        panel.position = new Vector3(0.5f, 0, 0);
 
-        Assert.True(RectTransformUtility.ScreenPointToWorldPointInRectangle(panel, new Vector2(250, 400), camera, out var world));
-        Near(new Vector2(2.5f, 4f), new Vector2(world.X, world.Y));
-    }
+        Assert.True(RectTransformUtility.ScreenPointToLocalPointInRectangle(panel, new Vector2(370, 680), camera, out var local));
+        Near(new Vector2(0.5f, 2f), local);
 
-    private sealed class ScaledCamera(float unitsPerPixel) : IScreenCamera
-    {
-        public Vector3 ScreenToWorldPoint(Vector3 p) => new(p.X * unitsPerPixel, p.Y * unitsPerPixel, p.Z - 10);
+        camera.transform.position = new Vector3(0, 0, 10);
+        Assert.False(RectTransformUtility.ScreenPointToLocalPointInRectangle(panel, new Vector2(370, 680), camera, out _));
     }
 }
