@@ -63,7 +63,9 @@ public sealed class EventSystem
     public Graphic? Raycast(Vector2 screenPoint)
     {
         UITraversal.Flatten(_elements);
-        return TopmostAt(screenPoint);
+        var hit = TopmostAt(screenPoint);
+        _elements.Clear();
+        return hit;
     }
 
     /// <summary>
@@ -82,6 +84,7 @@ public sealed class EventSystem
 
         UITraversal.Flatten(_elements);
         var hit = TopmostAt(screenPosition);
+        _elements.Clear();
         hoveredGraphic = hit;
         isPointerOverUI = hit is not null;
         var hitObject = hit?.sceneObject;

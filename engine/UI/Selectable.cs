@@ -88,11 +88,6 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
         RefreshTint();
     }
 
-    protected override void Awake()
-    {
-        _targetGraphic ??= GetComponent<Graphic>();
-    }
-
     protected override void OnEnable() => RefreshTint();
 
     protected override void OnDisable()
@@ -104,7 +99,10 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
 
     internal void RefreshTint()
     {
-        if (!_targetGraphic.IsAlive() || !isActiveAndEnabled) return;
+        if (!isActiveAndEnabled) return;
+        // Found late, so it does not matter whether the graphic was added before or after.
+        _targetGraphic ??= GetComponent<Graphic>();
+        if (!_targetGraphic.IsAlive()) return;
         _targetGraphic.tint = !IsInteractable() ? _disabledColor : isPressed ? _pressedColor : _normalColor;
     }
 }

@@ -192,6 +192,20 @@ public class WidgetTests
     }
 
     [Fact]
+    public void AButtonFindsItsGraphicWhicheverWasAddedFirst()
+    {
+        using var run = new TestRun();
+        var obj = Box(Canvas().transform, "play", 0, 0, 100, 100).sceneObject;
+        var button = obj.AddComponent<Button>();
+        var image = obj.AddComponent<Image>();
+
+        button.interactable = false;
+
+        Assert.Same(image, button.targetGraphic);
+        Assert.Equal(button.disabledColor, image.tint);
+    }
+
+    [Fact]
     public void RemovingListeners()
     {
         var changed = new UIEvent<bool>();
