@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Hosting;
+using Engine.Raylib;
 
 namespace Foldaway;
 
@@ -37,7 +38,9 @@ public static class GameLauncher
             if (options.seed is { } seed) Engine.Random.InitState(seed);
             GameScenes.register();
             SceneManager.LoadScene(START_SCENE);
-            new HeadlessHost().Run(runtime, new HostOptions { maxSeconds = options.maxSeconds });
+            var host = ChooseHost(options);
+            using (var capture = options.audioCaptureFile is null ? null : new Engine.Audio.AudioCapture(Path.GetFullPath(options.audioCaptureFile)))
+                host.Run(runtime, new HostOptions { maxSeconds = options.maxSeconds });
             runtime.Quit();
             AnalyticsClient.Flush(TimeSpan.FromSeconds(5));
             return 0;
@@ -58,13 +61,24 @@ public static class GameLauncher
         }
     }
 
+    private static IHost ChooseHost(LaunchOptions options)
+    {
+        if (options.headless) return new HeadlessHost();
+        var (width, height) = options.size ?? (WindowOptions.DEFAULT_WIDTH, WindowOptions.DEFAULT_HEIGHT);
+        return new RaylibHost(new WindowOptions
+        {
+            width = width,
+            height = height,
+            screenshotFile = options.screenshotFile,
+            screenshotAt = options.screenshotAt ?? 0,
+        });
+    }
+
     private static string? UnavailableOption(LaunchOptions options)
     {
         if (options.autoplay) return "--autoplay";
         if (options.levels is not null) return "--levels";
-        if (options.screenshotFile is not null) return "--screenshot";
-        if (options.audioCaptureFile is not null) return "--audio-capture";
-        if (options.size is not null) return "--size";
+        if (options.headless && options.screenshotFile is not null) return "--screenshot with --headless";
         return null;
     }
 }

@@ -16,5 +16,6 @@ public static class GameScenes
         new SceneObject("Dispatcher").AddComponent<Dispatcher>();
         new SceneObject("ApplicationInitializer").AddComponent<ApplicationInitializer>();
         SaveContent.addDatabase();
+        DemoRoom.build();
     }
 }

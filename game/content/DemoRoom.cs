@@ -1,0 +1,52 @@
+using System.Numerics;
+using Engine;
+using Engine.Audio;
+using Engine.Rendering;
+
+/// <summary>A small lit room seen through the game's main camera, until the laundry room exists.</summary>
+public static class DemoRoom
+{
+    public static readonly Color BACKGROUND = new(0.64f, 0.78f, 0.86f);
+    public static readonly Color FLOOR = new(0.86f, 0.80f, 0.70f);
+    public static readonly Color BASKET = new(0.80f, 0.52f, 0.30f);
+    public static readonly Color TOWEL = new(0.95f, 0.42f, 0.45f);
+    public static readonly Color SHIRT = new(0.30f, 0.55f, 0.90f);
+
+    public static void build()
+    {
+        buildCamera();
+        var light = new SceneObject("Directional Light").AddComponent<Light>();
+        light.transform.eulerAngles = new Vector3(50, -30, 0);
+        light.intensity = 0.9f;
+
+        var floor = piece(PrimitiveType.Plane, "Floor", FLOOR, Vector3.Zero, new Vector3(6, 1, 6));
+        floor.layer = 0;
+        piece(PrimitiveType.Cylinder, "Basket", BASKET, new Vector3(-1.1f, 0.45f, 0.6f), new Vector3(1.1f, 0.9f, 1.1f));
+        piece(PrimitiveType.Cube, "Folded Towel", TOWEL, new Vector3(0.9f, 0.15f, -0.2f), new Vector3(1.2f, 0.3f, 0.9f));
+        piece(PrimitiveType.Cube, "Folded Shirt", SHIRT, new Vector3(0.9f, 0.45f, -0.2f), new Vector3(1.0f, 0.3f, 0.8f));
+        piece(PrimitiveType.Sphere, "Ball", Color.white, new Vector3(0.1f, 0.35f, 1.4f), new Vector3(0.7f, 0.7f, 0.7f));
+    }
+
+    private static void buildCamera()
+    {
+        var parent = new SceneObject("Cameras") { tag = CameraManager.CameraTag };
+        var obj = new SceneObject("MainCamera", parent.transform) { tag = Camera.MAIN_CAMERA_TAG };
+        var camera = obj.AddComponent<Camera>();
+        camera.backgroundColor = BACKGROUND;
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        obj.AddComponent<AudioListener>();
+        obj.AddComponent<MainCamera>().type = CameraType.Main;
+        obj.AddComponent<FOVController>();
+        obj.transform.position = new Vector3(0, 4.2f, -5.2f);
+        obj.transform.LookAt(new Vector3(0, 0.3f, 0.2f));
+    }
+
+    private static SceneObject piece(PrimitiveType type, string name, Color color, Vector3 position, Vector3 scale)
+    {
+        var obj = Primitives.CreatePrimitive(type, name);
+        obj.transform.position = position;
+        obj.transform.localScale = scale;
+        obj.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(color, name);
+        return obj;
+    }
+}

@@ -1,0 +1,5 @@
+public enum CameraType
+{
+    Transition = 0,
+    Main = 1,
+}

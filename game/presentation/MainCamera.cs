@@ -1,0 +1,6 @@
+using Kivo;
+
+/// <summary>The gameplay camera.</summary>
+public class MainCamera : BaseCamera<CameraType>
+{
+}

@@ -1,0 +1,157 @@
+using System.Numerics;
+using Engine.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// Draws every enabled camera in depth order: its meshes through the lit shader and its particle
+/// bursts, with the engine's left-handed matrices handed to raylib.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    // Maps the [0, 1] depth of the engine's projection onto OpenGL's [-1, 1].
+    private static readonly Matrix4x4 DEPTH_TO_GL = new(
+        1, 0, 0, 0,
+        0, 1, 0, 0,
+        0, 0, 2, 0,
+        0, 0, -1, 1);
+
+    private readonly LitShader _shader = new();
+    private readonly MeshCache _meshes = new();
+    private readonly Raylib_cs.Material _material;
+    private Engine.Rendering.Camera[] _cameras = new Engine.Rendering.Camera[8];
+    private int _frame;
+
+    public SceneRenderer()
+    {
+        _material = RL.LoadMaterialDefault();
+        _material.Shader = _shader.shader;
+    }
+
+    public int meshCount => _meshes.count;
+
+    /// <summary>Triangles drawn in the last frame, for budgets.</summary>
+    public int trianglesDrawn { get; private set; }
+
+    public void Render(int screenWidth, int screenHeight)
+    {
+        _frame++;
+        trianglesDrawn = 0;
+        var count = Engine.Rendering.Camera.allCamerasCount;
+        if (count > _cameras.Length) _cameras = new Engine.Rendering.Camera[count * 2];
+        count = Engine.Rendering.Camera.GetAllCameras(_cameras);
+        var first = true;
+        for (var i = 0; i < count; i++)
+        {
+            var camera = _cameras[i];
+            if (camera.targetTexture is not null) continue;
+            DrawCamera(camera, screenWidth, screenHeight, first);
+            first = false;
+        }
+        Array.Clear(_cameras, 0, count);
+        if (_frame % 60 == 0) _meshes.Trim(_frame);
+    }
+
+    private void DrawCamera(Engine.Rendering.Camera camera, int screenWidth, int screenHeight, bool first)
+    {
+        if (first || camera.clearFlags == CameraClearFlags.SolidColor) ClearFor(camera, screenWidth, screenHeight, first);
+        var rect = camera.pixelRect;
+        var x = (int)rect.x;
+        var y = (int)rect.y;
+        var w = Math.Max(1, (int)rect.width);
+        var h = Math.Max(1, (int)rect.height);
+        var whole = x == 0 && y == 0 && w == screenWidth && h == screenHeight;
+
+        RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.DrawRenderBatchActive();
+        if (!whole) Rlgl.Viewport(x, y, w, h);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.projectionMatrix * DEPTH_TO_GL));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.worldToCameraMatrix));
+        SetLight(camera);
+        DrawMeshes(camera);
+        DrawParticles(camera);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
+        if (!whole) Rlgl.Viewport(0, 0, screenWidth, screenHeight);
+        RL.EndMode3D();
+    }
+
+    private static void ClearFor(Engine.Rendering.Camera camera, int screenWidth, int screenHeight, bool first)
+    {
+        var background = camera.clearFlags == CameraClearFlags.SolidColor || first ? camera.backgroundColor : Engine.Color.black;
+        var rect = camera.pixelRect;
+        var whole = rect.x <= 0 && rect.y <= 0 && rect.width >= screenWidth && rect.height >= screenHeight;
+        if (whole)
+        {
+            RL.ClearBackground(ToRaylib(background));
+            return;
+        }
+        // Raylib's 2D origin is the top left; the engine's viewport origin is the bottom left.
+        RL.DrawRectangle((int)rect.x, screenHeight - (int)(rect.y + rect.height), (int)rect.width, (int)rect.height, ToRaylib(background));
+    }
+
+    private void SetLight(Engine.Rendering.Camera camera)
+    {
+        var light = Light.main;
+        var direction = light is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f)) : Vector3.Normalize(light.direction);
+        var color = light is null ? Vector3.One : new Vector3(light.color.r, light.color.g, light.color.b) * light.intensity;
+        var ambient = RenderSettings.ambientLight;
+        _shader.SetLight(direction, color, new Vector3(ambient.r, ambient.g, ambient.b), camera.transform.position);
+    }
+
+    private unsafe void DrawMeshes(Engine.Rendering.Camera camera)
+    {
+        var renderers = MeshRenderer.enabledRenderers;
+        var mask = camera.cullingMask;
+        for (var i = 0; i < renderers.count; i++)
+        {
+            var renderer = renderers[i];
+            if ((mask & (1 << renderer.sceneObject.layer)) == 0) continue;
+            var mesh = renderer.drawnMesh;
+            if (mesh is null) continue;
+            var gpu = _meshes.Get(mesh, _frame);
+            if (gpu is null) continue;
+            var material = renderer.sharedMaterial ?? Engine.Rendering.Material.defaultMaterial;
+            if (material.doubleSided) Rlgl.DisableBackfaceCulling();
+            else
+            {
+                Rlgl.EnableBackfaceCulling();
+                // The mirrored handedness flips the winding: the outsides face "front" in GL terms.
+                Rlgl.SetCullFace(0);
+            }
+            _shader.SetUnlit(material.unlit);
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(material.color);
+            RL.DrawMesh(gpu.mesh, _material, Matrix4x4.Transpose(renderer.transform.localToWorldMatrix));
+            trianglesDrawn += mesh.triangleCount;
+        }
+    }
+
+    private void DrawParticles(Engine.Rendering.Camera camera)
+    {
+        var systems = ParticleSystem.enabledSystems;
+        if (systems.count == 0) return;
+        Rlgl.DisableBackfaceCulling();
+        for (var s = 0; s < systems.count; s++)
+        {
+            var system = systems[s];
+            if ((camera.cullingMask & (1 << system.sceneObject.layer)) == 0) continue;
+            foreach (ref readonly var p in system.particles)
+            {
+                RL.DrawCube(p.position, p.size, p.size, p.size * 0.2f, ToRaylib(p.color));
+                trianglesDrawn += 12;
+            }
+        }
+    }
+
+    internal static Raylib_cs.Color ToRaylib(Engine.Color c)
+        => new(MeshCache.ToByte(c.r), MeshCache.ToByte(c.g), MeshCache.ToByte(c.b), MeshCache.ToByte(c.a));
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _shader.Dispose();
+    }
+}

@@ -1,0 +1,18 @@
+namespace Engine.Raylib;
+
+/// <summary>How the window host opens its window and what it records.</summary>
+public sealed record WindowOptions
+{
+    public const int DEFAULT_WIDTH = 540;
+    public const int DEFAULT_HEIGHT = 960;
+    public const string DEFAULT_TITLE = "Foldaway";
+
+    public int width { get; init; } = DEFAULT_WIDTH;
+    public int height { get; init; } = DEFAULT_HEIGHT;
+    public string title { get; init; } = DEFAULT_TITLE;
+    public bool antiAliasing { get; init; } = true;
+
+    /// <summary>A PNG of the window is saved here once the game time reaches <see cref="screenshotAt"/>.</summary>
+    public string? screenshotFile { get; init; }
+    public double screenshotAt { get; init; }
+}
