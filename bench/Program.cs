@@ -8,6 +8,7 @@ public static class Program
         ["idle-components"] = () => new IdleComponentsBenchmark(),
         ["host-overhead"] = () => new HostOverheadBenchmark(),
         ["tweens"] = () => new TweenBenchmark(),
+        ["ui-frame"] = () => new UIFrameBenchmark(),
     };
 
     public static int Main(string[] args)

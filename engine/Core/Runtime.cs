@@ -64,6 +64,7 @@ public sealed class Runtime
         Time.unscaledTimeAsDouble += dt;
 
         Input.state.BeginFrame();
+        UI.EventSystem.ProcessInput();
 
         // Sound plays in real time: the time since the last frame plays out before this frame's code runs.
         Audio.AudioEngine.FrameStep(dt);

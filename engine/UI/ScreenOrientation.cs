@@ -1,0 +1,12 @@
+namespace Engine.UI;
+
+/// <summary>How the screen is held. The screen reports only Portrait and LandscapeLeft.</summary>
+public enum ScreenOrientation
+{
+    Unknown = 0,
+    Portrait = 1,
+    PortraitUpsideDown = 2,
+    LandscapeLeft = 3,
+    LandscapeRight = 4,
+    AutoRotation = 5,
+}

@@ -1,0 +1,7 @@
+namespace Engine.UI;
+
+public enum UIDrawKind
+{
+    Image = 0,
+    Text = 1,
+}

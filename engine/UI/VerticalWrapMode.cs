@@ -1,0 +1,9 @@
+namespace Engine.UI;
+
+public enum VerticalWrapMode
+{
+    /// <summary>Lines below the rectangle's bottom are not drawn.</summary>
+    Truncate = 0,
+    /// <summary>Lines run past the rectangle's top and bottom.</summary>
+    Overflow = 1,
+}
