@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Audio;
 using Engine.Rendering;
+using Engine.UI;
 
 /// <summary>A small lit room seen through the game's main camera, until the laundry room exists.</summary>
 public static class DemoRoom
@@ -25,6 +26,45 @@ public static class DemoRoom
         piece(PrimitiveType.Cube, "Folded Towel", TOWEL, new Vector3(0.9f, 0.15f, -0.2f), new Vector3(1.2f, 0.3f, 0.9f));
         piece(PrimitiveType.Cube, "Folded Shirt", SHIRT, new Vector3(0.9f, 0.45f, -0.2f), new Vector3(1.0f, 0.3f, 0.8f));
         piece(PrimitiveType.Sphere, "Ball", Color.white, new Vector3(0.1f, 0.35f, 1.4f), new Vector3(0.7f, 0.7f, 0.7f));
+        buildCanvas();
+    }
+
+    private static void buildCanvas()
+    {
+        var canvas = new SceneObject("Canvas", null, rectTransform: true);
+        canvas.AddComponent<Canvas>();
+        var scaler = canvas.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+        scaler.referenceResolution = new Vector2(1080, 1920);
+        scaler.matchWidthOrHeight = 0.5f;
+
+        var panel = new SceneObject("Title Panel", canvas.transform, rectTransform: true);
+        place((RectTransform)panel.transform, new Vector2(0, 1), new Vector2(40, -40), new Vector2(560, 190));
+        panel.AddComponent<Image>().color = new Color(1f, 1f, 1f, 0.78f);
+
+        label(panel.transform, "Title", "Foldaway", 84, new Vector2(36, -20), new Vector2(500, 100), new Color(0.17f, 0.22f, 0.33f));
+        label(panel.transform, "Subtitle", "Laundry day in the little room", 34, new Vector2(38, -118), new Vector2(500, 50), new Color(0.35f, 0.40f, 0.50f));
+    }
+
+    private static void label(Transform parent, string name, string text, int size, Vector2 position, Vector2 box, Color color)
+    {
+        var obj = new SceneObject(name, parent, rectTransform: true);
+        place((RectTransform)obj.transform, new Vector2(0, 1), position, box);
+        var t = obj.AddComponent<Text>();
+        t.text = text;
+        t.fontSize = size;
+        t.color = color;
+        t.alignment = TextAnchor.MiddleLeft;
+        t.raycastTarget = false;
+    }
+
+    private static void place(RectTransform rect, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        rect.anchorMin = anchor;
+        rect.anchorMax = anchor;
+        rect.pivot = anchor;
+        rect.anchoredPosition = position;
+        rect.sizeDelta = size;
     }
 
     private static void buildCamera()
@@ -37,8 +77,8 @@ public static class DemoRoom
         obj.AddComponent<AudioListener>();
         obj.AddComponent<MainCamera>().type = CameraType.Main;
         obj.AddComponent<FOVController>();
-        obj.transform.position = new Vector3(0, 4.2f, -5.2f);
-        obj.transform.LookAt(new Vector3(0, 0.3f, 0.2f));
+        obj.transform.position = new Vector3(0, 3.4f, -4.1f);
+        obj.transform.LookAt(new Vector3(0, 0.2f, 0.5f));
     }
 
     private static SceneObject piece(PrimitiveType type, string name, Color color, Vector3 position, Vector3 scale)

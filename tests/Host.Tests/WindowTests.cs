@@ -24,6 +24,14 @@ public class WindowTests
         var cube = Primitives.CreatePrimitive(PrimitiveType.Cube, "cube");
         cube.transform.position = new Vector3(1, 0, 0);
         cube.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(OBJECT) { unlit = true };
+        var canvas = new SceneObject("canvas", null, rectTransform: true);
+        canvas.AddComponent<Engine.UI.Canvas>();
+        var badge = new SceneObject("badge", canvas.transform, rectTransform: true);
+        var rect = (Engine.UI.RectTransform)badge.transform;
+        rect.anchorMin = rect.anchorMax = rect.pivot = Vector2.Zero;
+        rect.anchoredPosition = new Vector2(10, 10);
+        rect.sizeDelta = new Vector2(40, 30);
+        badge.AddComponent<Engine.UI.Image>().color = new Color(0f, 1f, 0f);
 
         var shot = Path.Combine(run.dataFolder, "frame.png");
         var host = new RaylibHost(new WindowOptions { width = 320, height = 480, screenshotFile = shot, screenshotAt = 0.05, antiAliasing = false });
@@ -42,6 +50,9 @@ public class WindowTests
             Assert.True(cubeOnScreen.X > 160, "the cube at +x is right of the centre");
             var corner = RL.GetImageColor(image, 5, 5);
             Assert.True(corner.B > 200 && corner.R < 40, $"background pixel {corner.R},{corner.G},{corner.B}");
+            // The badge sits 10 px in from the bottom-left corner, over the scene.
+            var badgePixel = RL.GetImageColor(image, 30, 480 - 1 - 25);
+            Assert.True(badgePixel.G > 200 && badgePixel.R < 40 && badgePixel.B < 40, $"badge pixel {badgePixel.R},{badgePixel.G},{badgePixel.B}");
             var left = RL.GetImageColor(image, 40, 240);
             Assert.True(left.B > 200 && left.R < 40, "left of the centre is background");
         }
