@@ -7,18 +7,11 @@ public static class Random
 
     static Random()
     {
-        Runtime.RegisterReset(() => { if (!_seeded) _source = new System.Random(); });
+        Runtime.RegisterReset(() => _source = new System.Random());
     }
 
-    private static bool _seeded;
-
-    public static void InitState(int seed)
-    {
-        _source = new System.Random(seed);
-        _seeded = true;
-    }
-
-    internal static void Unseed() => _seeded = false;
+    /// <summary>Replays the same sequence for the same seed, until the next run starts.</summary>
+    public static void InitState(int seed) => _source = new System.Random(seed);
 
     /// <summary>A float in [0, 1], both ends included.</summary>
     public static float value => (float)(_source.Next(0, 16777217) / 16777216.0);

@@ -75,12 +75,21 @@ public sealed class RaylibHost : IHost
                 RL.EndDrawing();
                 if (options.keepRunning is { } keep && !keep()) break;
             }
+            LogFrameTimes(scene);
         }
         finally
         {
             Input.state.RemoveSource(input);
             RL.CloseWindow();
         }
+    }
+
+    private void LogFrameTimes(SceneRenderer scene)
+    {
+        if (framesRun < 2) return;
+        var average = elapsed / (framesRun - 1) * 1000.0;
+        Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "Window host: {0} frames, {1:0.0} ms a frame, {2} triangles in the last frame", framesRun, average, scene.trianglesDrawn));
     }
 
     private static int ApplyFrameRate(int current)
