@@ -32,20 +32,10 @@ public static class VectorMath
 
     public static Vector2 SmoothDamp(Vector2 current, Vector2 target, ref Vector2 currentVelocity, float smoothTime, float maxSpeed, float deltaTime)
     {
-        if (maxSpeed < 0f) throw new ArgumentOutOfRangeException(nameof(maxSpeed), $"SmoothDamp: maxSpeed must not be negative, got {maxSpeed}.");
-        if (!(deltaTime > 0f)) return current;
-        var (omega, decay) = Mathf.SmoothDampFactors(smoothTime, deltaTime);
-        var change = ClampMagnitude(current - target, maxSpeed * MathF.Max(Mathf.MIN_SMOOTH_TIME, smoothTime));
-        var clampedTarget = current - change;
-        var temp = (currentVelocity + omega * change) * deltaTime;
-        currentVelocity = (currentVelocity - omega * temp) * decay;
-        var output = clampedTarget + (change + temp) * decay;
-        if (Vector2.Dot(target - current, output - target) > 0f)
-        {
-            output = target;
-            currentVelocity = Vector2.Zero;
-        }
-        return output;
+        var velocity = new Vector3(currentVelocity, 0f);
+        var result = SmoothDamp(new Vector3(current, 0f), new Vector3(target, 0f), ref velocity, smoothTime, maxSpeed, deltaTime);
+        currentVelocity = new Vector2(velocity.X, velocity.Y);
+        return new Vector2(result.X, result.Y);
     }
 
     public static Vector2 SmoothDamp(Vector2 current, Vector2 target, ref Vector2 currentVelocity, float smoothTime, float deltaTime)

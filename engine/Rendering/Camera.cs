@@ -31,7 +31,7 @@ public sealed class Camera : Component
     [Serialized] private CameraClearFlags _clearFlags = CameraClearFlags.SolidColor;
     [Serialized] private Color _backgroundColor = new(0.19f, 0.3f, 0.47f, 1f);
     [Serialized] private int _cullingMask = -1;
-    [Serialized] private ViewportRect _rect = ViewportRect.full;
+    [Serialized] private Rect _rect = new(0f, 0f, 1f, 1f);
     [Serialized] private RenderTexture? _targetTexture;
 
     static Camera()
@@ -161,7 +161,7 @@ public sealed class Camera : Component
     }
 
     /// <summary>The part of the screen or texture the camera draws into, from 0 to 1.</summary>
-    public ViewportRect rect
+    public Rect rect
     {
         get => _rect;
         set => _rect = value;
@@ -175,7 +175,7 @@ public sealed class Camera : Component
     }
 
     /// <summary>The viewport in pixels of the target: <see cref="rect"/> clipped to 0-1 and scaled.</summary>
-    public ViewportRect pixelRect
+    public Rect pixelRect
     {
         get
         {
@@ -184,7 +184,7 @@ public sealed class Camera : Component
             var y0 = Mathf.Clamp01(_rect.y);
             var x1 = Mathf.Clamp01(_rect.xMax);
             var y1 = Mathf.Clamp01(_rect.yMax);
-            return new ViewportRect(x0 * tw, y0 * th, MathF.Max(0f, x1 - x0) * tw, MathF.Max(0f, y1 - y0) * th);
+            return new Rect(x0 * tw, y0 * th, MathF.Max(0f, x1 - x0) * tw, MathF.Max(0f, y1 - y0) * th);
         }
     }
 

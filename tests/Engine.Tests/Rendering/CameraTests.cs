@@ -111,7 +111,7 @@ public class CameraTests
 
         // A viewport rect and a render texture change the pixel size and the screen mapping.
         camera.targetTexture = new RenderTexture(512, 256);
-        camera.rect = new ViewportRect(0.5f, 0f, 0.5f, 1f);
+        camera.rect = new Rect(0.5f, 0f, 0.5f, 1f);
         Assert.Equal(256, camera.pixelWidth);
         Assert.Equal(256, camera.pixelHeight);
         Assert.Equal(1f, camera.aspect);
