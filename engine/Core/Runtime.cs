@@ -62,6 +62,8 @@ public sealed class Runtime
         Time.unscaledDeltaTime = dt;
         var scaled = dt * Time.timeScale;
         Time.unscaledTimeAsDouble += dt;
+        // The frame's time holds from its start, fixed steps included, so a wait begun there counts from this frame.
+        Time.timeAsDouble += scaled;
 
         Input.state.BeginFrame();
         UI.EventSystem.ProcessInput();
@@ -72,7 +74,6 @@ public sealed class Runtime
         RunFixedSteps(scaled);
 
         Time.deltaTime = scaled;
-        Time.timeAsDouble += scaled;
 
         RunStarts();
         RunList(_updates, HookSet.Update);

@@ -8,6 +8,7 @@ public sealed class Routine
     private readonly Stack<IEnumerator> _stack = new();
     private Wait? _wait;
     private Routine? _awaited;
+    private Routine? _waiter;
     private int _yieldFrame;
 
     internal Routine(Component host, IEnumerator body)
@@ -36,6 +37,8 @@ public sealed class Routine
             var top = _stack.Peek();
             if (!top.MoveNext())
             {
+                // The body may have stopped its own routine before it ended.
+                if (!isRunning) return;
                 _stack.Pop();
                 continue;
             }
@@ -47,6 +50,7 @@ public sealed class Routine
                     continue;
                 case Routine other:
                     _awaited = other;
+                    if (other.isRunning) other._waiter = this;
                     break;
                 case Wait wait:
                     _wait = wait;
@@ -57,6 +61,22 @@ public sealed class Routine
             return;
         }
         isRunning = false;
+    }
+
+    /// <summary>Once this routine has ended: the routine that yielded it and still waits for it.</summary>
+    internal Routine? TakeWaiter()
+    {
+        var waiter = _waiter;
+        _waiter = null;
+        if (isRunning || waiter is null || !waiter.isRunning || !ReferenceEquals(waiter._awaited, this)) return null;
+        return waiter;
+    }
+
+    /// <summary>Goes on at once: the routine it waited for ended during this frame's resume.</summary>
+    internal void ResumeAfterAwaited()
+    {
+        _awaited = null;
+        Run();
     }
 
     /// <summary>Resumes when what it waits for is over; called once per frame.</summary>

@@ -46,16 +46,29 @@ internal sealed class RoutineScheduler
                 routine.Stop();
                 continue;
             }
-            try
-            {
-                routine.Tick();
-            }
-            catch (Exception e)
-            {
-                routine.Stop();
-                Runtime.HandleHookException(e);
-            }
+            Resume(routine, static r => r.Tick());
+            if (!routine.isRunning) ResumeWaiters(routine);
         }
         _routines.RemoveAll(static r => !r.isRunning);
+    }
+
+    // A routine that yielded another goes on in the frame that one ends, whatever their order here.
+    private static void ResumeWaiters(Routine ended)
+    {
+        for (var waiter = ended.TakeWaiter(); waiter is not null; waiter = waiter.isRunning ? null : waiter.TakeWaiter())
+            Resume(waiter, static r => r.ResumeAfterAwaited());
+    }
+
+    private static void Resume(Routine routine, Action<Routine> step)
+    {
+        try
+        {
+            step(routine);
+        }
+        catch (Exception e)
+        {
+            routine.Stop();
+            Runtime.HandleHookException(e);
+        }
     }
 }

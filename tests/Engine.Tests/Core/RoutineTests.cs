@@ -113,4 +113,167 @@ public class RoutineTests
         run.Frames(1);
         Assert.Equal(["inner 0", "inner done 1", "outer 1"], log);
     }
+
+    public enum StopKind
+    {
+        StopAllRoutines,
+        StopOwnHandle,
+        DestroyHostNow,
+        LoadSceneOverHost,
+    }
+
+    [Theory]
+    [InlineData(StopKind.StopAllRoutines)]
+    [InlineData(StopKind.StopOwnHandle)]
+    [InlineData(StopKind.DestroyHostNow)]
+    [InlineData(StopKind.LoadSceneOverHost)]
+    public void RoutineStoppedFromItsOwnBodyEndsQuietly(StopKind kind)
+    {
+        using var run = new TestRun();
+        SceneManager.Register("Next", _ => new SceneObject("next"));
+        var host = new SceneObject("host").AddComponent<Host>();
+        var steps = new List<string>();
+        Routine? self = null;
+        IEnumerator Body()
+        {
+            steps.Add("first");
+            yield return null;
+            steps.Add("second");
+            switch (kind)
+            {
+                case StopKind.StopAllRoutines: host.StopAllRoutines(); break;
+                case StopKind.StopOwnHandle: host.StopRoutine(self); break;
+                case StopKind.DestroyHostNow: EngineObject.DestroyImmediate(host.sceneObject); break;
+                case StopKind.LoadSceneOverHost: SceneManager.LoadScene("Next"); break;
+            }
+        }
+        self = host.StartRoutine(Body());
+
+        run.Frames(3);
+
+        Assert.Equal(["first", "second"], steps);
+        Assert.False(self.isRunning);
+    }
+
+    [Fact]
+    public void RoutineStoppedFromInsideANestedBodyDoesNotResume()
+    {
+        using var run = new TestRun();
+        var host = new SceneObject("host").AddComponent<Host>();
+        var steps = new List<string>();
+        IEnumerator Inner()
+        {
+            yield return null;
+            host.StopAllRoutines();
+            steps.Add("inner stopped");
+        }
+        IEnumerator Outer()
+        {
+            yield return Inner();
+            steps.Add("outer resumed");
+        }
+        var routine = host.StartRoutine(Outer());
+        run.Frames(3);
+        Assert.Equal(["inner stopped"], steps);
+        Assert.False(routine.isRunning);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void WaitingOnAHandleResumesTheFrameItFinishes(bool awaitedStartsFirst)
+    {
+        using var run = new TestRun();
+        var host = new SceneObject("host").AddComponent<Host>();
+        var log = new List<string>();
+        IEnumerator Worker()
+        {
+            yield return null;
+            yield return null;
+            log.Add("worker done " + Time.frameCount);
+        }
+        IEnumerator Waiter(Func<Routine> awaited)
+        {
+            yield return awaited();
+            log.Add("waiter resumed " + Time.frameCount);
+        }
+        if (awaitedStartsFirst)
+        {
+            var worker = host.StartRoutine(Worker());
+            host.StartRoutine(Waiter(() => worker));
+        }
+        else
+        {
+            host.StartRoutine(Waiter(() => host.StartRoutine(Worker())));
+        }
+
+        run.Frames(4);
+
+        Assert.Equal(["worker done 2", "waiter resumed 2"], log);
+    }
+
+    [Fact]
+    public void NestedBodyYieldingAHandleWaitsForIt()
+    {
+        using var run = new TestRun();
+        var host = new SceneObject("host").AddComponent<Host>();
+        var log = new List<string>();
+        IEnumerator Worker()
+        {
+            yield return Wait.Seconds(0.1f);
+            log.Add("worker done " + Time.frameCount);
+        }
+        IEnumerator Inner()
+        {
+            yield return host.StartRoutine(Worker());
+            log.Add("inner resumed " + Time.frameCount);
+        }
+        IEnumerator Outer()
+        {
+            yield return Inner();
+            log.Add("outer resumed " + Time.frameCount);
+        }
+        host.StartRoutine(Outer());
+        run.Frames(10);
+        Assert.Equal(["worker done 6", "inner resumed 6", "outer resumed 6"], log);
+    }
+
+    private sealed class FixedStarter : Component
+    {
+        public readonly List<int> resumed = new();
+        public bool fromFixed;
+
+        protected override void Update()
+        {
+            if (fromFixed || Time.frameCount != 2) return;
+            StartRoutine(WaitHalf());
+        }
+
+        protected override void FixedUpdate()
+        {
+            if (!fromFixed || Time.frameCount != 2 || resumed.Count > 0) return;
+            resumed.Add(-1);
+            StartRoutine(WaitHalf());
+        }
+
+        private IEnumerator WaitHalf()
+        {
+            yield return Wait.Seconds(0.5f);
+            resumed.Add(Time.frameCount);
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TimedWaitStartedInAFixedStepCountsFromItsFrame(bool fromFixed)
+    {
+        using var run = new TestRun();
+        var starter = new SceneObject("starter").AddComponent<FixedStarter>();
+        starter.fromFixed = fromFixed;
+        // Frames of one physics step each, so frame 2 runs exactly one fixed step.
+        run.Frames(40, 0.02f);
+        Assert.Equal(25 + 2, starter.resumed[^1]);
+    }
 }
+
