@@ -197,11 +197,12 @@ public sealed class SceneObject : EngineObject
         activeInHierarchy = nowActive;
         if (nowActive != wasActive)
         {
-            // Copy: hooks may add or remove components while we walk.
+            // Copy: hooks may add or remove components while we walk. A hook may also deactivate
+            // the object again, so wake by its activity now, not as it was when the walk began.
             var snapshot = _components.ToArray();
             foreach (var c in snapshot)
             {
-                if (nowActive) c.Wake();
+                if (activeInHierarchy) c.Wake();
                 c.RefreshLive();
             }
         }

@@ -160,6 +160,192 @@ public class LifecycleTests
         }
     }
 
+    /// <summary>Records its hooks; can deactivate, destroy or add from inside one of them.</summary>
+    private sealed class Actor : Component
+    {
+        public static readonly List<string> calls = new();
+        public static Action<Actor, string>? onHook;
+        public static string nextLabel = "a";
+        public string label = nextLabel;
+
+        protected override void Awake() => Hook("Awake");
+        protected override void OnEnable() => Hook("OnEnable");
+        protected override void Start() => Hook("Start");
+        protected override void Update() => Hook("Update");
+        protected override void OnDisable() => Hook("OnDisable");
+        protected override void OnDestroy() => Hook("OnDestroy");
+
+        private void Hook(string hook)
+        {
+            calls.Add(label + "." + hook);
+            onHook?.Invoke(this, hook);
+        }
+    }
+
+    private static SceneObject ActorObject(string name, Transform? parent, params string[] labels)
+    {
+        var obj = new SceneObject(name, parent);
+        obj.SetActive(false);
+        foreach (var label in labels) obj.AddComponent<Actor>().label = label;
+        return obj;
+    }
+
+    [Theory]
+    [InlineData("Awake")]
+    [InlineData("OnEnable")]
+    public void DeactivatingFromAHookKeepsTheRestAsleep(string hook)
+    {
+        using var run = new TestRun();
+        Actor.calls.Clear();
+        var obj = ActorObject("o", null, "first", "second");
+        var child = ActorObject("child", obj.transform, "child");
+        child.SetActive(true);
+        Actor.onHook = (a, h) =>
+        {
+            if (a.label == "first" && h == hook) a.sceneObject.SetActive(false);
+        };
+        try
+        {
+            obj.SetActive(true);
+            Assert.False(obj.activeInHierarchy);
+            Assert.DoesNotContain("second.Awake", Actor.calls);
+            Assert.DoesNotContain("child.Awake", Actor.calls);
+
+            Actor.onHook = null;
+            Actor.calls.Clear();
+            obj.SetActive(true);
+            Assert.Equal(["first.OnEnable", "second.Awake", "second.OnEnable", "child.Awake", "child.OnEnable"], Actor.calls);
+        }
+        finally
+        {
+            Actor.onHook = null;
+        }
+    }
+
+    [Theory]
+    [InlineData("Awake")]
+    [InlineData("OnEnable")]
+    public void ComponentsAddedInsideWakeUpHooksJoinTheLifecycle(string hook)
+    {
+        using var run = new TestRun();
+        Actor.calls.Clear();
+        var obj = ActorObject("o", null, "host");
+        Actor.onHook = (a, h) =>
+        {
+            if (a.label != "host" || h != hook) return;
+            Actor.nextLabel = "added";
+            a.sceneObject.AddComponent<Actor>();
+            Actor.nextLabel = "a";
+        };
+        try
+        {
+            obj.SetActive(true);
+        }
+        finally
+        {
+            Actor.onHook = null;
+        }
+        run.Frames(1);
+        Assert.Equal(1, Actor.calls.Count(c => c == "added.Awake"));
+        Assert.Equal(1, Actor.calls.Count(c => c == "added.Start"));
+        Assert.Contains("added.Update", Actor.calls);
+        Assert.True(Actor.calls.IndexOf("added.Start") < Actor.calls.IndexOf("added.Update"));
+    }
+
+    [Theory]
+    [InlineData("OnEnable", true)]
+    [InlineData("Update", true)]
+    [InlineData("OnDisable", true)]
+    [InlineData("Update", false)]
+    public void DestroyingTheParentFromAChildsHook(string hook, bool immediate)
+    {
+        using var run = new TestRun();
+        Actor.calls.Clear();
+        var parent = ActorObject("parent", null, "parent");
+        var child = ActorObject("child", parent.transform, "child", "child2");
+        child.SetActive(true);
+        var sibling = ActorObject("sibling", parent.transform, "sibling");
+        sibling.SetActive(true);
+        parent.SetActive(true);
+        run.Frames(1);
+        Actor.onHook = (a, h) =>
+        {
+            if (a.label != "child" || h != hook || !parent.IsAlive()) return;
+            if (immediate) EngineObject.DestroyImmediate(parent);
+            else EngineObject.Destroy(parent);
+        };
+        try
+        {
+            Actor.calls.Clear();
+            if (hook == "OnEnable")
+            {
+                child.SetActive(false);
+                Actor.calls.Clear();
+                child.SetActive(true);
+            }
+            else if (hook == "OnDisable")
+            {
+                parent.SetActive(false);
+            }
+            run.Frames(2);
+        }
+        finally
+        {
+            Actor.onHook = null;
+        }
+        Assert.False(parent.IsAlive());
+        Assert.False(child.IsAlive());
+        Assert.False(sibling.IsAlive());
+        foreach (var label in new[] { "parent", "child", "child2", "sibling" })
+            Assert.Equal(1, Actor.calls.Count(c => c == label + ".OnDestroy"));
+        Assert.DoesNotContain(Actor.calls, c => c.EndsWith(".Awake"));
+    }
+
+    public enum Move
+    {
+        ActiveToInactive,
+        InactiveToActive,
+        TemplateToLive,
+        LiveToTemplate,
+        LiveToRoot,
+    }
+
+    [Theory]
+    [InlineData(Move.ActiveToInactive, false, new[] { "m.OnDisable" })]
+    [InlineData(Move.InactiveToActive, true, new[] { "m.Awake", "m.OnEnable" })]
+    [InlineData(Move.TemplateToLive, true, new[] { "m.Awake", "m.OnEnable" })]
+    [InlineData(Move.LiveToTemplate, false, new[] { "m.OnDisable" })]
+    [InlineData(Move.LiveToRoot, true, new string[0])]
+    public void SetParentWakesOrDisablesByTheNewParent(Move move, bool activeAfter, string[] expected)
+    {
+        using var run = new TestRun();
+        Actor.calls.Clear();
+        var active = new SceneObject("active");
+        var inactive = new SceneObject("inactive");
+        inactive.SetActive(false);
+        var template = SceneObject.CreateTemplate("template");
+        var (from, to) = move switch
+        {
+            Move.ActiveToInactive => (active.transform, inactive.transform),
+            Move.InactiveToActive => (inactive.transform, active.transform),
+            Move.TemplateToLive => (template.transform, active.transform),
+            Move.LiveToTemplate => (active.transform, template.transform),
+            _ => (active.transform, (Transform?)null),
+        };
+        var moved = new SceneObject("moved", from);
+        moved.AddComponent<Actor>().label = "m";
+        new SceneObject("below", moved.transform).AddComponent<Actor>().label = "b";
+        Actor.calls.Clear();
+
+        moved.transform.SetParent(to, false);
+
+        Assert.Equal(activeAfter, moved.activeInHierarchy);
+        Assert.Equal(activeAfter, moved.transform.GetChild(0).sceneObject.activeInHierarchy);
+        Assert.Equal(expected, Actor.calls.Where(c => c.StartsWith("m.")));
+        Assert.Equal(expected.Select(c => "b" + c[1..]), Actor.calls.Where(c => c.StartsWith("b.")));
+        Assert.Equal(move == Move.LiveToTemplate, moved.isTemplate);
+    }
+
     [Fact]
     public void HookErrorsAreLoggedAndTheFrameGoesOn()
     {
