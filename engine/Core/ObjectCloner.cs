@@ -5,7 +5,8 @@ namespace Engine;
 
 /// <summary>
 /// Deep copies of hierarchies: serialised fields are copied, references into the copied hierarchy
-/// point at the copies, references outside it are kept.
+/// point at the copies, references outside it are kept. Records, arrays and lists are copied once
+/// each, so records shared or linked in a cycle stay so in the copy.
 /// </summary>
 internal static class ObjectCloner
 {
@@ -19,7 +20,7 @@ internal static class ObjectCloner
                 return (T)(EngineObject)CloneHierarchy(obj, position, rotation, parent);
             case Component component:
             {
-                var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+                var map = NewMap();
                 CloneHierarchy(component.sceneObject, position, rotation, parent, map);
                 return (T)map[component];
             }
@@ -28,21 +29,27 @@ internal static class ObjectCloner
         }
     }
 
+    private static Dictionary<object, object> NewMap() => new(ReferenceEqualityComparer.Instance);
+
     private static SceneObject CloneHierarchy(SceneObject original, Vector3? position, Quaternion? rotation, Transform? parent,
-        Dictionary<EngineObject, EngineObject>? map = null)
+        Dictionary<object, object>? map = null)
     {
-        map ??= new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        map ??= NewMap();
         var copy = CopyTree(original, map);
         copy.name = original.name + "(Clone)";
-        foreach (var (source, target) in map)
+        // Copying fields adds records to the map: walk a snapshot of the objects.
+        foreach (var (source, target) in map.ToArray())
         {
             if (source is Component c && target is Component t && source is not Transform) CopyFields(c, t, map);
         }
-        if (position.HasValue) copy.transform.localPosition = position.Value;
-        if (rotation.HasValue) copy.transform.localRotation = rotation.Value;
+        // The pose is set before the copy joins its parent, so its hooks see where it is. Position
+        // and rotation are world values; the scale stays the original's local one.
+        var t0 = copy.transform;
+        if (position.HasValue) t0.localPosition = parent is null ? position.Value : parent.InverseTransformPoint(position.Value);
+        if (rotation.HasValue) t0.localRotation = parent is null ? rotation.Value : Quaternion.Inverse(parent.rotation) * rotation.Value;
         if (parent is not null)
         {
-            copy.transform.SetParent(parent, position.HasValue);
+            t0.SetParent(parent, false);
         }
         else
         {
@@ -53,7 +60,7 @@ internal static class ObjectCloner
         return copy;
     }
 
-    private static SceneObject CopyTree(SceneObject original, Dictionary<EngineObject, EngineObject> map)
+    private static SceneObject CopyTree(SceneObject original, Dictionary<object, object> map)
     {
         var copy = SceneObject.CreateTemplate(original.name, original.transform is UI.RectTransform);
         copy.tag = original.tag;
@@ -82,18 +89,30 @@ internal static class ObjectCloner
     {
         var copy = (EngineObject)Activator.CreateInstance(original.GetType(), nonPublic: true)!;
         copy.name = original.name + "(Clone)";
-        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance) { [original] = copy };
+        var map = NewMap();
+        map[original] = copy;
         CopyFields(original, copy, map);
         return copy;
     }
 
-    private static void CopyFields(object source, object target, Dictionary<EngineObject, EngineObject> map)
+    private static void CopyFields(object source, object target, Dictionary<object, object> map)
     {
         foreach (var field in SerializedFields.Of(source.GetType()))
-            field.SetValue(target, CopyValue(field.GetValue(source), field.FieldType, map));
+        {
+            var value = field.GetValue(source);
+            // A value of a type that is not serialised (a dictionary, a delegate): the copy keeps its own.
+            if (!IsCopied(value)) continue;
+            field.SetValue(target, CopyValue(value, map));
+        }
     }
 
-    private static object? CopyValue(object? value, Type declared, Dictionary<EngineObject, EngineObject> map)
+    private static bool IsCopied(object? value)
+        => value is null or EngineObject or string or Array || value.GetType().IsValueType || IsList(value.GetType())
+            || SerializedFields.IsRecord(value.GetType());
+
+    private static bool IsList(Type type) => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>);
+
+    private static object? CopyValue(object? value, Dictionary<object, object> map)
     {
         switch (value)
         {
@@ -103,28 +122,38 @@ internal static class ObjectCloner
                 return map.TryGetValue(obj, out var mapped) ? mapped : obj;
             case string:
                 return value;
-            case Array array:
-            {
-                var elementType = array.GetType().GetElementType()!;
-                var copy = Array.CreateInstance(elementType, array.Length);
-                for (var i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), elementType, map), i);
-                return copy;
-            }
         }
         var type = value.GetType();
         if (type.IsPrimitive || type.IsEnum) return value;
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        if (!type.IsValueType && map.TryGetValue(value, out var done)) return done;
+        if (value is Array array)
         {
-            var elementType = type.GetGenericArguments()[0];
+            var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
+            map[value] = copy;
+            for (var i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), map), i);
+            return copy;
+        }
+        if (IsList(type))
+        {
             var list = (IList)Activator.CreateInstance(type)!;
-            foreach (var item in (IList)value) list.Add(CopyValue(item, elementType, map));
+            map[value] = list;
+            foreach (var item in (IList)value) list.Add(CopyValue(item, map));
             return list;
         }
-        if (!type.IsDefined(typeof(SerializableAttribute), false)) return type.IsValueType ? value : null;
+        if (!SerializedFields.IsRecord(type)) return type.IsValueType ? value : null;
         if (type.IsValueType && !HasReferences(type)) return value;
-        var record = type.IsValueType ? Activator.CreateInstance(type)! : System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(type);
+        var record = NewRecord(type);
+        if (!type.IsValueType) map[value] = record;
         CopyFields(value, record, map);
         return record;
+    }
+
+    // A record's fields that are not serialised start as its constructor leaves them.
+    private static object NewRecord(Type type)
+    {
+        if (type.IsValueType || type.GetConstructor(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes) is not null)
+            return Activator.CreateInstance(type, nonPublic: true)!;
+        return System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(type);
     }
 
     private static bool HasReferences(Type type)

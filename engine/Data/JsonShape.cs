@@ -34,7 +34,7 @@ internal sealed class JsonShape
         if (type.IsSZArray) return Sequence(JsonKind.Array, type, type.GetElementType()!);
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
             return Sequence(JsonKind.List, type, type.GetGenericArguments()[0]);
-        return IsRecord(type) ? new JsonShape(JsonKind.Record, type) : null;
+        return SerializedFields.IsRecord(type) ? new JsonShape(JsonKind.Record, type) : null;
     }
 
     private static JsonKind? SimpleKind(Type type)
@@ -61,16 +61,5 @@ internal sealed class JsonShape
     {
         var element = For(elementType);
         return element is null ? null : new JsonShape(kind, type, element);
-    }
-
-    // A record is a class or struct of our own marked [Serializable]; library types (DateTime,
-    // Dictionary, Nullable, ...) carry the mark too but keep their state in private fields.
-    private static bool IsRecord(Type type)
-    {
-        if (!type.IsDefined(typeof(SerializableAttribute), false)) return false;
-        if (type.IsPrimitive || type.IsPointer || type.IsAbstract || type.IsInterface || type.ContainsGenericParameters) return false;
-        if (typeof(EngineObject).IsAssignableFrom(type) || typeof(Delegate).IsAssignableFrom(type)) return false;
-        var ns = type.Namespace ?? "";
-        return ns != "System" && !ns.StartsWith("System.", StringComparison.Ordinal);
     }
 }

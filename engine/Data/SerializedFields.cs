@@ -29,6 +29,19 @@ public static class SerializedFields
         return fields.ToArray();
     }
 
+    /// <summary>
+    /// A record is a class or struct of our own marked [Serializable]; library types (DateTime,
+    /// Dictionary, Nullable, ...) carry the mark too but keep their state in private fields.
+    /// </summary>
+    internal static bool IsRecord(Type type)
+    {
+        if (!type.IsDefined(typeof(SerializableAttribute), false)) return false;
+        if (type.IsPrimitive || type.IsPointer || type.IsAbstract || type.IsInterface || type.ContainsGenericParameters) return false;
+        if (typeof(EngineObject).IsAssignableFrom(type) || typeof(Delegate).IsAssignableFrom(type)) return false;
+        var ns = type.Namespace ?? "";
+        return ns != "System" && !ns.StartsWith("System.", StringComparison.Ordinal);
+    }
+
     private static bool IsSerialized(FieldInfo f)
     {
         if (f.IsInitOnly || f.IsLiteral || f.IsDefined(typeof(NonSerializedAttribute), false)) return false;

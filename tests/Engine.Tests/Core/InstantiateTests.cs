@@ -97,4 +97,160 @@ public class InstantiateTests
         EngineObject.DestroyImmediate(obj);
         Assert.Throws<ArgumentException>(() => EngineObject.Instantiate(obj));
     }
+
+    [Serializable]
+    public sealed class Slot
+    {
+        public string id = "";
+        public Transform? target;
+        public List<Slot> nested = new();
+        public Slot? link;
+        private readonly List<int> _scratch = new();
+
+        public List<int> scratch => _scratch;
+    }
+
+    [Serializable]
+    public struct Pin
+    {
+        public int index;
+        public Transform? anchor;
+    }
+
+    private sealed class Rig : Component
+    {
+        public Slot[] slots = [];
+        public List<Slot> list = new();
+        public Pin[] pins = [];
+        public Rig? rootRig;
+        public Dictionary<string, int> lookup = new() { ["seed"] = 1 };
+        public int awakeCount;
+        public Vector3 positionAtAwake;
+
+        protected override void Awake()
+        {
+            awakeCount++;
+            positionAtAwake = transform.position;
+        }
+    }
+
+    [Fact]
+    public void RecordArraysAndListsAreCopiedWithReferencesRemapped()
+    {
+        using var run = new TestRun();
+        var outside = new SceneObject("outside").transform;
+        var template = SceneObject.CreateTemplate("rig");
+        var arm = new SceneObject("arm", template.transform);
+        var rig = template.AddComponent<Rig>();
+        var inner = new Slot { id = "inner", target = outside };
+        rig.slots = [new Slot { id = "a", target = arm.transform, nested = { inner } }, new Slot { id = "b", target = outside }];
+        rig.list = [new Slot { id = "c", target = template.transform }];
+        rig.pins = [new Pin { index = 4, anchor = arm.transform }];
+
+        var copy = EngineObject.Instantiate(rig);
+        var copyArm = copy.transform.GetChild(0);
+
+        Assert.NotSame(rig.slots, copy.slots);
+        Assert.Equal(["a", "b"], copy.slots.Select(x => x.id));
+        Assert.NotSame(rig.slots[0], copy.slots[0]);
+        Assert.Same(copyArm, copy.slots[0].target);
+        Assert.Same(outside, copy.slots[1].target);
+        Assert.NotSame(inner, copy.slots[0].nested[0]);
+        Assert.Same(outside, copy.slots[0].nested[0].target);
+        Assert.Same(copy.transform, copy.list[0].target);
+        Assert.Equal(4, copy.pins[0].index);
+        Assert.Same(copyArm, copy.pins[0].anchor);
+        // Fields that are not serialised start as a new record would have them.
+        Assert.NotNull(copy.slots[0].scratch);
+        Assert.NotSame(rig.slots[0].scratch, copy.slots[0].scratch);
+    }
+
+    [Fact]
+    public void RecordCyclesAndSharedRecordsSurviveTheCopy()
+    {
+        using var run = new TestRun();
+        var template = SceneObject.CreateTemplate("rig");
+        var rig = template.AddComponent<Rig>();
+        var a = new Slot { id = "a" };
+        var b = new Slot { id = "b", link = a };
+        a.link = b;
+        rig.slots = [a, b];
+        rig.list = [a];
+
+        var copy = EngineObject.Instantiate(rig);
+
+        var ca = copy.slots[0];
+        Assert.NotSame(a, ca);
+        Assert.Same(copy.slots[1], ca.link);
+        Assert.Same(ca, ca.link!.link);
+        Assert.Same(ca, copy.list[0]);
+    }
+
+    [Fact]
+    public void FieldsOfTypesThatAreNotSerialisedKeepTheCopysOwnValue()
+    {
+        using var run = new TestRun();
+        var template = SceneObject.CreateTemplate("rig");
+        var rig = template.AddComponent<Rig>();
+        rig.lookup["extra"] = 2;
+
+        var copy = EngineObject.Instantiate(rig);
+
+        Assert.NotNull(copy.lookup);
+        Assert.NotSame(rig.lookup, copy.lookup);
+        Assert.Equal(["seed"], copy.lookup.Keys);
+    }
+
+    [Fact]
+    public void InactiveRootCopiesSleepUntilActivatedAndKeepRootReferences()
+    {
+        using var run = new TestRun();
+        var template = SceneObject.CreateTemplate("rig");
+        template.SetActive(false);
+        var rootRig = template.AddComponent<Rig>();
+        var child = new SceneObject("child", template.transform);
+        var childRig = child.AddComponent<Rig>();
+        childRig.rootRig = rootRig;
+        rootRig.rootRig = rootRig;
+
+        var copy = EngineObject.Instantiate(template);
+        var copyRoot = copy.GetComponent<Rig>()!;
+        var copyChild = copy.transform.GetChild(0).sceneObject.GetComponent<Rig>()!;
+
+        Assert.False(copy.activeSelf);
+        Assert.False(copy.activeInHierarchy);
+        Assert.Equal(0, copyRoot.awakeCount);
+        Assert.Equal(0, copyChild.awakeCount);
+        Assert.Same(copyRoot, copyChild.rootRig);
+        Assert.Same(copyRoot, copyRoot.rootRig);
+        Assert.Null(SceneManager.FindFirstObjectOfType<Rig>());
+
+        copy.SetActive(true);
+        Assert.Equal(1, copyRoot.awakeCount);
+        Assert.Equal(1, copyChild.awakeCount);
+        Assert.False(template.activeInHierarchy);
+        Assert.Equal(0, rootRig.awakeCount);
+    }
+
+    [Fact]
+    public void CopyPlacedUnderAScaledParentKeepsItsLocalScale()
+    {
+        using var run = new TestRun();
+        var parent = new SceneObject("parent").transform;
+        parent.position = new Vector3(10, 0, 0);
+        parent.localScale = new Vector3(2, 2, 2);
+        parent.eulerAngles = new Vector3(0, 90, 0);
+        var template = SceneObject.CreateTemplate("rig");
+        template.transform.localScale = new Vector3(1, 3, 1);
+        var rig = template.AddComponent<Rig>();
+
+        var rotation = Euler.ToQuaternion(0, 45, 0);
+        var copy = EngineObject.Instantiate(rig, new Vector3(1, 2, 3), rotation, parent);
+
+        Assert.Equal(new Vector3(1, 3, 1), copy.transform.localScale);
+        Assert.True(Vector3.Distance(new Vector3(1, 2, 3), copy.transform.position) < 1e-4f, $"{copy.transform.position}");
+        Assert.True(MathF.Abs(Quaternion.Dot(rotation, copy.transform.rotation)) > 0.99999f);
+        Assert.True(Vector3.Distance(new Vector3(1, 2, 3), copy.positionAtAwake) < 1e-4f, $"{copy.positionAtAwake}");
+    }
 }
+
