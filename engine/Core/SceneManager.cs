@@ -121,6 +121,8 @@ public static class SceneManager
         root.scene?.RemoveRoot(root);
         root.SetSceneRecursive(_persistent, false);
         _persistent.AddRoot(root);
+        // Marked while its scene is still being built: it wakes now, as its scene will not wake it.
+        root.RefreshActive();
     }
 
     public static T? FindFirstObjectOfType<T>(bool includeInactive = false) where T : class
@@ -209,7 +211,14 @@ public static class SceneManager
 
     private static void Unload(Scene scene)
     {
-        foreach (var root in scene.roots.ToArray()) root.DestroyNow();
+        // Objects that the dying scene's hooks make land in it asleep and go with it.
+        scene.isAwake = false;
+        for (var roots = scene.roots; roots.Count > 0;)
+        {
+            var root = roots[0];
+            root.DestroyNow();
+            roots.Remove(root);
+        }
         scene.isLoaded = false;
         _loaded.Remove(scene);
         sceneUnloaded?.Invoke(scene);

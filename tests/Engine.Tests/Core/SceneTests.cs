@@ -79,4 +79,147 @@ public class SceneTests
         Assert.Null(SceneManager.FindFirstObjectOfType<Marker>());
         Assert.NotNull(SceneManager.FindFirstObjectOfType<Marker>(includeInactive: true));
     }
+
+    private sealed class Counter : Component
+    {
+        public static readonly List<string> calls = new();
+        public static Action<Counter, string>? onHook;
+        public string id = "";
+
+        protected override void Awake() => Hook("Awake");
+        protected override void Start() => Hook("Start");
+        protected override void Update() => Hook("Update");
+        protected override void LateUpdate() => Hook("LateUpdate");
+        protected override void OnDisable() => Hook("OnDisable");
+        protected override void OnDestroy() => Hook("OnDestroy");
+
+        private void Hook(string hook)
+        {
+            calls.Add(id + "." + hook);
+            onHook?.Invoke(this, hook);
+        }
+    }
+
+    private static void Counted(string name, string id) => new SceneObject(name).AddComponent<Counter>().id = id;
+
+    [Fact]
+    public void ObjectMadePersistentWhileItsSceneIsBuiltStillWakes()
+    {
+        using var run = new TestRun();
+        Counter.calls.Clear();
+        SceneManager.Register("A", _ =>
+        {
+            var keeper = new SceneObject("keeper");
+            keeper.AddComponent<Counter>().id = "keep";
+            EngineObject.DontDestroyOnLoad(keeper);
+        });
+        SceneManager.Register("B", _ => { });
+
+        SceneManager.LoadScene("A");
+        var keeper = SceneObject.Find("keeper");
+        Assert.NotNull(keeper);
+        Assert.True(keeper.activeInHierarchy);
+        Assert.Equal(SceneManager.PERSISTENT_SCENE_NAME, keeper.scene!.name);
+        SceneManager.LoadScene("B");
+        run.Frames(1);
+        Assert.Equal(["keep.Awake", "keep.Start", "keep.Update", "keep.LateUpdate"], Counter.calls);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SingleLoadFromAnUpdateOfTheSceneItUnloads(bool async)
+    {
+        using var run = new TestRun();
+        SceneManager.Register("A", _ =>
+        {
+            Counted("loader", "loader");
+            Counted("other", "other");
+        });
+        SceneManager.Register("B", _ => Counted("b", "b"));
+        SceneManager.LoadScene("A");
+        var keeper = new SceneObject("keeper");
+        keeper.AddComponent<Counter>().id = "keep";
+        EngineObject.DontDestroyOnLoad(keeper);
+        SceneLoadOperation? op = null;
+        Counter.onHook = (c, hook) =>
+        {
+            if (c.id != "loader" || hook != "Update" || Time.frameCount != 2) return;
+            if (async) op = SceneManager.LoadSceneAsync("B");
+            else SceneManager.LoadScene("B");
+        };
+        try
+        {
+            run.Frames(1);
+            Counter.calls.Clear();
+            run.Frames(async ? 6 : 2);
+        }
+        finally
+        {
+            Counter.onHook = null;
+        }
+
+        Assert.Equal(async, op is not null && op.isDone);
+        Assert.True(keeper.IsAlive());
+        Assert.Equal("B", SceneManager.GetActiveScene().name);
+        var calls = Counter.calls;
+        foreach (var id in new[] { "loader", "other" })
+        {
+            Assert.Equal(1, calls.Count(c => c == id + ".OnDestroy"));
+            Assert.True(calls.LastIndexOf(id + ".OnDisable") < calls.IndexOf(id + ".OnDestroy"));
+            Assert.DoesNotContain(calls.Skip(calls.IndexOf(id + ".OnDestroy")), c => c == id + ".Update" || c == id + ".LateUpdate");
+        }
+        Assert.True(calls.IndexOf("b.Awake") < calls.IndexOf("b.Start"));
+        Assert.True(calls.IndexOf("b.Start") < calls.IndexOf("b.Update"));
+        Assert.Contains("keep.Update", calls.Skip(calls.IndexOf("b.Start")));
+    }
+
+    [Fact]
+    public void ObjectsSpawnedWhileTheirSceneUnloadsGoWithIt()
+    {
+        using var run = new TestRun();
+        SceneManager.Register("A", _ => Counted("a", "a"));
+        SceneManager.Register("B", _ => { });
+        SceneManager.LoadScene("A");
+        Counter.calls.Clear();
+        Counter.onHook = (c, hook) =>
+        {
+            if (hook == "OnDestroy") Counted("spawned by " + c.id, "spawn");
+        };
+        try
+        {
+            SceneManager.LoadScene("B");
+            run.Frames(2);
+        }
+        finally
+        {
+            Counter.onHook = null;
+        }
+        Assert.Empty(SceneManager.FindObjectsOfType<Counter>(includeInactive: true));
+        Assert.DoesNotContain("spawn.Update", Counter.calls);
+    }
+
+    [Fact]
+    public void FindByTypeWalksLoadedScenesThenPersistentInHierarchyOrder()
+    {
+        using var run = new TestRun();
+        SceneManager.Register("A", _ =>
+        {
+            var first = new SceneObject("first");
+            first.AddComponent<Marker>().id = "a1";
+            new SceneObject("child", first.transform).AddComponent<Marker>().id = "a1.child";
+            new SceneObject("second").AddComponent<Marker>().id = "a2";
+        });
+        SceneManager.Register("B", _ => new SceneObject("b").AddComponent<Marker>().id = "b");
+        SceneManager.LoadScene("A");
+        var keeper = new SceneObject("keeper");
+        keeper.AddComponent<Marker>().id = "keep";
+        EngineObject.DontDestroyOnLoad(keeper);
+        SceneManager.LoadScene("B", LoadSceneMode.Additive);
+        SceneObject.Find("second")!.transform.SetAsFirstSibling();
+
+        Assert.Equal(["a2", "a1", "a1.child", "b", "keep"], SceneManager.FindObjectsOfType<Marker>().Select(m => m.id));
+        Assert.Equal("a2", SceneManager.FindFirstObjectOfType<Marker>()!.id);
+    }
 }
+
