@@ -22,30 +22,23 @@ public static class Euler
     public static Vector3 ToEuler(Quaternion q)
     {
         q = Quaternion.Normalize(q);
-        float x = q.X, y = q.Y, z = q.Z, w = q.W;
-        var r02 = 2f * (x * z + w * y);
-        var r22 = 1f - 2f * (x * x + y * y);
-        var r12 = 2f * (y * z - w * x);
-        var r10 = 2f * (x * y + w * z);
-        var r11 = 1f - 2f * (x * x + z * z);
-        var sinX = Math.Clamp(-r12, -1f, 1f);
-        float ax, ay, az;
-        if (MathF.Abs(sinX) > 0.99999f)
-        {
-            // Looking straight up or down: fold z into y.
-            var r00 = 1f - 2f * (y * y + z * z);
-            var r20 = 2f * (x * z - w * y);
-            ax = MathF.Asin(sinX);
-            ay = MathF.Atan2(-r20, r00);
-            az = 0f;
-        }
-        else
-        {
-            ax = MathF.Asin(sinX);
-            ay = MathF.Atan2(r02, r22);
-            az = MathF.Atan2(r10, r11);
-        }
-        return new Vector3(Wrap(ax * Mathf.Rad2Deg), Wrap(ay * Mathf.Rad2Deg), Wrap(az * Mathf.Rad2Deg));
+        double x = q.X, y = q.Y, z = q.Z, w = q.W;
+        var r00 = 1 - 2 * (y * y + z * z);
+        var r02 = 2 * (x * z + w * y);
+        var r10 = 2 * (x * y + w * z);
+        var r11 = 1 - 2 * (x * x + z * z);
+        var r12 = 2 * (y * z - w * x);
+        var r20 = 2 * (x * z - w * y);
+        var r22 = 1 - 2 * (x * x + y * y);
+        // x from its sine and cosine, not asin alone, which loses precision near +-90.
+        var cosX = Math.Sqrt(r10 * r10 + r11 * r11);
+        var ax = Math.Atan2(-r12, cosX);
+        // Looking straight up or down y and z turn about the same axis: all of it goes to y.
+        var ay = cosX < 1e-6 ? Math.Atan2(-r20, r00) : Math.Atan2(r02, r22);
+        // z from what is left once x and y are undone, so the three rebuild q even near the poles.
+        double sx = Math.Sin(ax), cx = Math.Cos(ax), sy = Math.Sin(ay), cy = Math.Cos(ay);
+        var az = Math.Atan2(cx * r10 + sx * (sy * r00 + cy * r20), cy * r00 - sy * r20);
+        return new Vector3(Wrap(ax), Wrap(ay), Wrap(az));
     }
 
     /// <summary>The rotation whose forward is <paramref name="forward"/> and whose up leans to <paramref name="up"/>.</summary>
@@ -71,9 +64,9 @@ public static class Euler
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 
-    private static float Wrap(float degrees)
+    private static float Wrap(double radians)
     {
-        var d = degrees % 360f;
+        var d = (float)(radians * (180.0 / Math.PI)) % 360f;
         if (d < 0) d += 360f;
         return d >= 359.9999f ? 0f : d;
     }

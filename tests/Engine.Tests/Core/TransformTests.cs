@@ -66,17 +66,40 @@ public class TransformTests
         Assert.Null(root.Find("missing"));
     }
 
+    private static float DegreesBetween(Quaternion a, Quaternion b)
+    {
+        var d = Quaternion.Inverse(a) * b;
+        return 2f * MathF.Atan2(new Vector3(d.X, d.Y, d.Z).Length(), MathF.Abs(d.W)) * Mathf.Rad2Deg;
+    }
+
     [Theory]
     [InlineData(0, 0, 0)]
     [InlineData(30, 45, 60)]
     [InlineData(350, 10, 200)]
     [InlineData(90, 30, 0)]
     [InlineData(0, 180, 90)]
+    [InlineData(90, 30, 40)]
+    [InlineData(270, 30, 40)]
+    [InlineData(89.8f, 30, 40)]
+    [InlineData(89.75f, 305, 200)]
+    [InlineData(270.2f, 10, 50)]
+    [InlineData(89.99f, 120, 175)]
     public void EulerAnglesRoundTrip(float x, float y, float z)
     {
         var q = Euler.ToQuaternion(x, y, z);
         var back = Euler.ToQuaternion(Euler.ToEuler(q));
-        Assert.True(MathF.Abs(Quaternion.Dot(q, back)) > 0.9999f, $"{Euler.ToEuler(q)}");
+        Assert.True(DegreesBetween(q, back) < 0.01f, $"{Euler.ToEuler(q)} is {DegreesBetween(q, back)} degrees off");
+    }
+
+    [Theory]
+    [InlineData(30, 45, 60)]
+    [InlineData(350, 10, 200)]
+    [InlineData(89.5f, 20, 30)]
+    [InlineData(89.8f, 30, 40)]
+    public void EulerAnglesComeBackAsGiven(float x, float y, float z)
+    {
+        var e = Euler.ToEuler(Euler.ToQuaternion(x, y, z));
+        Assert.True(Vector3.Distance(new Vector3(x, y, z), e) < 1e-2f, $"{e}");
     }
 
     [Fact]
