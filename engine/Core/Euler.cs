@@ -47,12 +47,7 @@ public static class Euler
         if (forward.LengthSquared() < 1e-12f) return Quaternion.Identity;
         var f = Vector3.Normalize(forward);
         var r = Vector3.Cross(up, f);
-        if (r.LengthSquared() < 1e-12f)
-        {
-            // Forward parallel to up: pick any perpendicular right.
-            r = Vector3.Cross(MathF.Abs(f.X) < 0.9f ? Vector3.UnitX : Vector3.UnitZ, f);
-            r = Vector3.Cross(r, f);
-        }
+        if (r.LengthSquared() < 1e-12f) return TurnFromForward(f);
         r = Vector3.Normalize(r);
         var u = Vector3.Cross(f, r);
         // Columns are the rotated axes; System.Numerics matrices are row-vector, so rows here.
@@ -62,6 +57,15 @@ public static class Euler
             f.X, f.Y, f.Z, 0,
             0, 0, 0, 1);
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+    }
+
+    // Forward along up leaves the roll open: take the shortest turn from +z, as a look that
+    // tilts there from the front would end.
+    private static Quaternion TurnFromForward(Vector3 f)
+    {
+        var axis = Vector3.Cross(Vector3.UnitZ, f);
+        if (axis.LengthSquared() < 1e-12f) return f.Z > 0 ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(Math.Clamp(f.Z, -1f, 1f)));
     }
 
     private static float Wrap(double radians)

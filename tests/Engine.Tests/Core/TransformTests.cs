@@ -123,4 +123,39 @@ public class TransformTests
         Near(Vector3.Normalize(new Vector3(3, 0, 3)), t.forward);
         Near(Vector3.UnitY, t.up);
     }
+
+    [Theory]
+    [InlineData(-1f)]
+    [InlineData(1f)]
+    public void LookingAlongTheUpAxisTurnsAsAnAlmostVerticalLookDoes(float vertical)
+    {
+        using var run = new TestRun();
+        var eye = new SceneObject("eye").transform;
+        var near = new SceneObject("near").transform;
+        eye.LookAt(new Vector3(0, vertical, 0));
+        near.LookAt(new Vector3(0, vertical, 1e-3f));
+
+        Near(new Vector3(0, vertical, 0), eye.forward);
+        Near(near.up, eye.up, 1e-2f);
+        Near(near.right, eye.right, 1e-2f);
+    }
+
+    [Fact]
+    public void LookAtUnderARotatedParentFacesTheTargetInTheWorld()
+    {
+        using var run = new TestRun();
+        var parent = new SceneObject("parent").transform;
+        parent.eulerAngles = new Vector3(20, 70, 10);
+        parent.position = new Vector3(1, 2, 3);
+        var eye = new SceneObject("eye", parent).transform;
+        eye.localPosition = new Vector3(0, 1, 0);
+        var target = new Vector3(-4, 0, 6);
+
+        eye.LookAt(target, Vector3.UnitX);
+
+        Near(Vector3.Normalize(target - eye.position), eye.forward);
+        Assert.True(Vector3.Dot(eye.up, Vector3.UnitX) > 0, $"{eye.up}");
+        Assert.True(MathF.Abs(Vector3.Dot(eye.up, eye.forward)) < 1e-4f);
+    }
 }
+
