@@ -86,8 +86,8 @@ public class Transform : Component
         set => rotation = Euler.ToQuaternion(value);
     }
 
-    /// <summary>World scale, ignoring the skew that rotated non-uniform parents cause.</summary>
-    public Vector3 lossyScale => _parent is null ? _localScale : _parent.lossyScale * _localScale;
+    /// <summary>World scale along this transform's own axes, ignoring the skew that rotated non-uniform parents cause.</summary>
+    public Vector3 lossyScale => _parent is null ? _localScale : ScaleAlong(localToWorldMatrix, rotation);
 
     public Vector3 forward
     {
@@ -164,7 +164,7 @@ public class Transform : Component
 
         var worldPosition = position;
         var worldRotation = rotation;
-        var worldScale = lossyScale;
+        var world = localToWorldMatrix;
 
         sceneObject.Reparent(_parent, newParent);
         _parent?._children.Remove(this);
@@ -175,7 +175,7 @@ public class Transform : Component
         {
             _localPosition = newParent is null ? worldPosition : newParent.InverseTransformPoint(worldPosition);
             _localRotation = newParent is null ? worldRotation : Quaternion.Normalize(Quaternion.Inverse(newParent.rotation) * worldRotation);
-            _localScale = newParent is null ? worldScale : SafeDivide(worldScale, newParent.lossyScale);
+            _localScale = ScaleAlong(newParent is null ? world : world * newParent.worldToLocalMatrix, _localRotation);
         }
         Touch();
         sceneObject.AfterReparent();
@@ -245,6 +245,10 @@ public class Transform : Component
         foreach (var child in _children) child.Touch();
     }
 
-    private static Vector3 SafeDivide(Vector3 a, Vector3 b)
-        => new(b.X == 0 ? a.X : a.X / b.X, b.Y == 0 ? a.Y : a.Y / b.Y, b.Z == 0 ? a.Z : a.Z / b.Z);
+    // The scale of a matrix along the axes of its rotation part: exact unless the matrix is skewed.
+    private static Vector3 ScaleAlong(Matrix4x4 matrix, Quaternion rotation)
+    {
+        var m = matrix * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(rotation));
+        return new Vector3(m.M11, m.M22, m.M33);
+    }
 }

@@ -157,5 +157,58 @@ public class TransformTests
         Assert.True(Vector3.Dot(eye.up, Vector3.UnitX) > 0, $"{eye.up}");
         Assert.True(MathF.Abs(Vector3.Dot(eye.up, eye.forward)) < 1e-4f);
     }
+
+    private static void NearMatrix(System.Numerics.Matrix4x4 expected, System.Numerics.Matrix4x4 actual)
+    {
+        for (var row = 0; row < 4; row++)
+            for (var column = 0; column < 4; column++)
+                Assert.True(MathF.Abs(expected[row, column] - actual[row, column]) < 1e-4f, $"expected {expected}, got {actual}");
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0, 2, 1, 1)]
+    [InlineData(0, 90, 0, 1, 1, 2)]
+    [InlineData(0, 0, 90, 1, 2, 1)]
+    [InlineData(90, 0, 0, 2, 1, 1)]
+    public void WorldScaleFollowsTheChildsOwnAxes(float x, float y, float z, float sx, float sy, float sz)
+    {
+        using var run = new TestRun();
+        var parent = new SceneObject("parent").transform;
+        parent.localScale = new Vector3(2, 1, 1);
+        var child = new SceneObject("child", parent).transform;
+        child.localEulerAngles = new Vector3(x, y, z);
+
+        Near(new Vector3(sx, sy, sz), child.lossyScale);
+    }
+
+    public static TheoryData<Vector3, Vector3, Vector3> ScaledMoves => new()
+    {
+        { new Vector3(0, 90, 0), new Vector3(2, 1, 1), new Vector3(0, 0, 0) },
+        { new Vector3(0, 0, 90), new Vector3(1, 3, 1), new Vector3(0, 90, 0) },
+        { new Vector3(90, 90, 0), new Vector3(2, 3, 4), new Vector3(0, 0, 90) },
+    };
+
+    [Theory]
+    [MemberData(nameof(ScaledMoves))]
+    public void ReparentingKeepsTheWorldShapeAcrossScaledRotatedParents(Vector3 childEuler, Vector3 fromScale, Vector3 toEuler)
+    {
+        using var run = new TestRun();
+        var from = new SceneObject("from").transform;
+        from.localScale = fromScale;
+        from.position = new Vector3(1, 0, 0);
+        var to = new SceneObject("to").transform;
+        to.localScale = new Vector3(1, 2, 1);
+        to.eulerAngles = toEuler;
+        var child = new SceneObject("child", from).transform;
+        child.localEulerAngles = childEuler;
+        child.localPosition = new Vector3(0, 1, 0);
+        var world = child.localToWorldMatrix;
+
+        child.SetParent(null, true);
+        NearMatrix(world, child.localToWorldMatrix);
+
+        child.SetParent(to, true);
+        NearMatrix(world, child.localToWorldMatrix);
+    }
 }
 
