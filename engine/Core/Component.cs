@@ -109,8 +109,7 @@ public abstract class Component : EngineObject
     internal override void DestroyNow()
     {
         if (destroyed) return;
-        if (this is Transform && _sceneObject is not null && !_sceneObject.destroyed)
-            throw new InvalidOperationException($"The transform of '{name}' cannot be destroyed on its own; destroy the scene object.");
+        ThrowIfLoneTransform();
         if (live)
         {
             live = false;
@@ -121,6 +120,12 @@ public abstract class Component : EngineObject
         destroyed = true;
         Runtime.current?.routines.StopAll(this);
         _sceneObject?.RemoveComponent(this);
+    }
+
+    internal void ThrowIfLoneTransform()
+    {
+        if (this is Transform && _sceneObject is not null && !_sceneObject.destroyed)
+            throw new InvalidOperationException($"The transform of '{name}' cannot be destroyed on its own; destroy the scene object.");
     }
 
     internal int GetListIndex(HookSet hook) => hook switch

@@ -31,6 +31,8 @@ public abstract class EngineObject
     public static void Destroy(EngineObject? obj)
     {
         if (!obj.IsAlive()) return;
+        // Refused here, where the mistake is, rather than at the end of the frame.
+        (obj as Component)?.ThrowIfLoneTransform();
         var runtime = Runtime.current;
         if (runtime is null)
         {

@@ -346,6 +346,27 @@ public class LifecycleTests
         Assert.Equal(move == Move.LiveToTemplate, moved.isTemplate);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void DestroyingATransformAloneFailsAtTheCallAndTheFramesGoOn(bool immediate)
+    {
+        using var run = new TestRun();
+        var obj = new SceneObject("o");
+        var probe = obj.AddComponent<FrameProbe>();
+
+        Assert.Throws<InvalidOperationException>(() =>
+        {
+            if (immediate) EngineObject.DestroyImmediate(obj.transform);
+            else EngineObject.Destroy(obj.transform);
+        });
+        run.Frames(3);
+
+        Assert.True(obj.IsAlive());
+        Assert.True(obj.transform.IsAlive());
+        Assert.Equal(3, probe.calls.Count(c => c == "Update"));
+    }
+
     [Fact]
     public void HookErrorsAreLoggedAndTheFrameGoesOn()
     {
