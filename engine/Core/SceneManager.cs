@@ -56,6 +56,12 @@ public static class SceneManager
         {
             _registry[index].build(scene);
         }
+        catch
+        {
+            // Taken away whole, so that later objects do not land in a scene that never wakes.
+            Discard(scene);
+            throw;
+        }
         finally
         {
             _building = null;
@@ -100,7 +106,16 @@ public static class SceneManager
             var operation = _operations[i];
             if (!operation.Advance()) continue;
             _operations.RemoveAt(i--);
-            operation.Finish(LoadScene(operation.sceneName, operation.mode));
+            Scene? loaded = null;
+            try
+            {
+                loaded = LoadScene(operation.sceneName, operation.mode);
+            }
+            catch (Exception e)
+            {
+                Runtime.HandleHookException(e);
+            }
+            Runtime.Invoke(() => operation.Finish(loaded));
         }
     }
 
@@ -222,6 +237,13 @@ public static class SceneManager
         scene.isLoaded = false;
         _loaded.Remove(scene);
         sceneUnloaded?.Invoke(scene);
+    }
+
+    private static void Discard(Scene scene)
+    {
+        foreach (var root in scene.roots.ToArray()) root.DestroyNow();
+        _loaded.Remove(scene);
+        if (ReferenceEquals(_active, scene)) _active = _loaded.Count > 0 ? _loaded[0] : null;
     }
 
     private static Scene CreateDefaultScene()

@@ -221,5 +221,44 @@ public class SceneTests
         Assert.Equal(["a2", "a1", "a1.child", "b", "keep"], SceneManager.FindObjectsOfType<Marker>().Select(m => m.id));
         Assert.Equal("a2", SceneManager.FindFirstObjectOfType<Marker>()!.id);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SceneThatFailsToBuildLeavesNothingHalfMade(bool async)
+    {
+        using var run = new TestRun(HookErrorPolicy.Log);
+        SceneManager.Register("A", _ => Counted("a", "a"));
+        SceneManager.Register("Bad", _ =>
+        {
+            Counted("half", "half");
+            throw new InvalidOperationException("broken level");
+        });
+        SceneManager.LoadScene("A");
+        Counter.calls.Clear();
+
+        if (async)
+        {
+            var op = SceneManager.LoadSceneAsync("Bad");
+            run.Frames(5);
+            Assert.True(op.isDone);
+            Assert.Null(op.scene);
+            Assert.Contains(run.log.entries, e => e.level == LogLevel.Error && e.message.Contains("broken level"));
+        }
+        else
+        {
+            Assert.Throws<InvalidOperationException>(() => SceneManager.LoadScene("Bad"));
+        }
+
+        Assert.Null(SceneManager.GetSceneByName("Bad"));
+        Assert.NotEqual("Bad", SceneManager.GetActiveScene().name);
+        Assert.Null(SceneObject.Find("half"));
+        var later = new SceneObject("later");
+        later.AddComponent<Counter>().id = "later";
+        Assert.True(later.activeInHierarchy);
+        run.Frames(1);
+        Assert.Contains("later.Update", Counter.calls);
+        Assert.DoesNotContain(Counter.calls, c => c.StartsWith("half."));
+    }
 }
 
