@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Numerics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -44,12 +46,12 @@ internal static class ObjectCloner
         }
         // The pose is set before the copy joins its parent, so its hooks see where it is. Position
         // and rotation are world values; the scale stays the original's local one.
-        var t0 = copy.transform;
-        if (position.HasValue) t0.localPosition = parent is null ? position.Value : parent.InverseTransformPoint(position.Value);
-        if (rotation.HasValue) t0.localRotation = parent is null ? rotation.Value : Quaternion.Inverse(parent.rotation) * rotation.Value;
+        var pose = copy.transform;
+        if (position.HasValue) pose.localPosition = parent is null ? position.Value : parent.InverseTransformPoint(position.Value);
+        if (rotation.HasValue) pose.localRotation = parent is null ? rotation.Value : Quaternion.Inverse(parent.rotation) * rotation.Value;
         if (parent is not null)
         {
-            t0.SetParent(parent, false);
+            pose.SetParent(parent, false);
         }
         else
         {
@@ -107,8 +109,11 @@ internal static class ObjectCloner
     }
 
     private static bool IsCopied(object? value)
-        => value is null or EngineObject or string or Array || value.GetType().IsValueType || IsList(value.GetType())
-            || SerializedFields.IsRecord(value.GetType());
+    {
+        if (value is null or EngineObject or string or Array) return true;
+        var type = value.GetType();
+        return type.IsValueType || IsList(type) || SerializedFields.IsRecord(type);
+    }
 
     private static bool IsList(Type type) => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>);
 
@@ -151,9 +156,10 @@ internal static class ObjectCloner
     // A record's fields that are not serialised start as its constructor leaves them.
     private static object NewRecord(Type type)
     {
-        if (type.IsValueType || type.GetConstructor(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes) is not null)
+        const BindingFlags CONSTRUCTORS = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        if (type.IsValueType || type.GetConstructor(CONSTRUCTORS, Type.EmptyTypes) is not null)
             return Activator.CreateInstance(type, nonPublic: true)!;
-        return System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(type);
+        return RuntimeHelpers.GetUninitializedObject(type);
     }
 
     private static bool HasReferences(Type type)
