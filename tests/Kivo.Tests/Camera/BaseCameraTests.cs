@@ -135,6 +135,48 @@ public class BaseCameraTests
     }
 
     [Fact]
+    public void ABlendInterruptedMidWayStartsFromThePoseItHadReached()
+    {
+        using var run = new TestRun();
+        var a = new SceneObject("a").transform;
+        var b = new SceneObject("b").transform;
+        b.position = new Vector3(10, 0, 0);
+        var c = new SceneObject("c").transform;
+        c.position = new Vector3(0, 0, 10);
+        var camera = MakeCamera(a, Vector3.Zero);
+        run.Frames(1, 0.1f);
+        camera.changeTarget(b, instant: false);
+        run.Frames(6, 0.1f);
+        Near(new Vector3(5, 0, 0), camera.transform.position);
+
+        camera.changeTarget(c, instant: false);
+        // The first step of the new blend shows the pose the old one had reached.
+        run.Frames(1, 0.1f);
+        Near(new Vector3(5, 0, 0), camera.transform.position);
+        run.Frames(5, 0.1f);
+        Near(new Vector3(2.5f, 0, 5), camera.transform.position);
+    }
+
+    [Fact]
+    public void ABlendWhoseDestinationIsDestroyedHoldsTheCameraStill()
+    {
+        using var run = new TestRun();
+        var a = new SceneObject("a").transform;
+        var b = new SceneObject("b").transform;
+        b.position = new Vector3(10, 0, 0);
+        var camera = MakeCamera(a, new Vector3(0, 1, -2));
+        run.Frames(1, 0.1f);
+        camera.changeTarget(b, instant: false);
+        run.Frames(4, 0.1f);
+        EngineObject.DestroyImmediate(b.sceneObject);
+        run.Frames(1, 0.1f);
+        var held = camera.transform.position;
+        run.Frames(5, 0.1f);
+        Near(held, camera.transform.position);
+        Assert.False(camera.targetTransitionActive);
+    }
+
+    [Fact]
     public void DisablingTurnsOffCameraAndListenerButKeepsFollowing()
     {
         using var run = new TestRun();
