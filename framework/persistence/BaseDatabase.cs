@@ -120,11 +120,11 @@ public abstract class BaseDatabase : SingletonDontDestroy<BaseDatabase>
         try
         {
             File.Move(path, aside);
-            Log.Warning($"[Database::loadGame] Damaged save file {path}: {reason}. Moved aside as {aside}.");
+            Log.Warning($"[Database::loadGame] Damaged save file {path} moved aside as {aside}: {reason.TrimEnd('.')}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"[Database::loadGame] Damaged save file {path}: {reason}. Could not move it aside: {e.Message}");
+            Log.Warning($"[Database::loadGame] Damaged save file {path} could not be moved aside ({e.Message}): {reason.TrimEnd('.')}.");
         }
     }
 

@@ -159,8 +159,8 @@ public class DatabaseTests
         SaveWorld.wake(data);
 
         var warning = Assert.Single(run.log.Messages(LogLevel.Warning));
-        Assert.StartsWith("[Database::loadGame] Damaged save file " + SaveWorld.dataPath(run) + ": ", warning);
-        Assert.EndsWith("Moved aside as " + SaveWorld.dataPath(run) + ".damaged.", warning);
+        Assert.StartsWith("[Database::loadGame] Damaged save file " + SaveWorld.dataPath(run) + " moved aside as " + SaveWorld.dataPath(run) + ".damaged: ", warning);
+        Assert.DoesNotContain("..", warning);
         Assert.Equal(garbage, File.ReadAllBytes(SaveWorld.dataPath(run) + ".damaged"));
         // Treated as missing: no file was loaded, so the database reset and wrote a fresh one.
         Assert.Equal(1, data.level);
