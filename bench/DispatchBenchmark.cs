@@ -29,18 +29,17 @@ public sealed class DispatchBenchmark : IBenchmark
         }
         var sender = new object();
 
-        var direct = Measure.NanosecondsPerOp(n =>
+        var (direct, dispatched) = Measure.Compare(n =>
         {
             for (var k = 0; k < n; k++)
             {
                 var e = new Event<int>(NAME, 1);
                 for (var i = 0; i < plain.Count; i++) plain[i](sender, e);
             }
-        }, 200_000);
-        var dispatched = Measure.NanosecondsPerOp(n =>
+        }, n =>
         {
             for (var k = 0; k < n; k++) dispatcher.dispatch(sender, new Event<int>(NAME, 1), false);
-        }, 200_000);
+        }, 100_000);
 
         output.WriteLine($"plain delegate list: {direct:0.0} ns per delivery to {LISTENERS} handlers");
         output.WriteLine($"global dispatch:     {dispatched:0.0} ns per delivery to {LISTENERS} listeners");

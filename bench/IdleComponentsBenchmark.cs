@@ -6,6 +6,8 @@ namespace Bench;
 public sealed class IdleComponentsBenchmark : IBenchmark
 {
     private const int COMPONENTS = 10_000;
+    private const int FRAMES = 20_000;
+    private const int ROUNDS = 9;
 
     private sealed class Idle : Component
     {
@@ -13,20 +15,32 @@ public sealed class IdleComponentsBenchmark : IBenchmark
 
     public double Run(TextWriter output)
     {
-        var empty = FrameTime(0);
-        var idle = FrameTime(COMPONENTS);
-        output.WriteLine($"empty frame:                 {empty:0.0} ns");
-        output.WriteLine($"frame with {COMPONENTS} idle components: {idle:0.0} ns");
-        return idle / empty;
+        // One run is current at a time, so the two sides take turns, each in a fresh run.
+        FrameTime(0);
+        FrameTime(COMPONENTS);
+        var empty = new double[ROUNDS];
+        var idle = new double[ROUNDS];
+        for (var r = 0; r < ROUNDS; r++)
+        {
+            empty[r] = FrameTime(0);
+            idle[r] = FrameTime(COMPONENTS);
+        }
+        Array.Sort(empty);
+        Array.Sort(idle);
+        var e = empty[ROUNDS / 2];
+        var i = idle[ROUNDS / 2];
+        output.WriteLine($"empty frame:                          {e:0.0} ns");
+        output.WriteLine($"frame with {COMPONENTS} idle components: {i:0.0} ns");
+        return i / e;
     }
 
     private static double FrameTime(int components)
     {
         var runtime = new Runtime();
         for (var i = 0; i < components; i++) new SceneObject("idle" + i).AddComponent<Idle>();
-        return Measure.NanosecondsPerOp(n =>
-        {
-            for (var k = 0; k < n; k++) runtime.Step(1f / 60f);
-        }, 20_000);
+        for (var k = 0; k < 1_000; k++) runtime.Step(1f / 60f);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        for (var k = 0; k < FRAMES; k++) runtime.Step(1f / 60f);
+        return watch.Elapsed.TotalNanoseconds / FRAMES;
     }
 }

@@ -2,21 +2,46 @@ using System.Diagnostics;
 
 namespace Bench;
 
-/// <summary>Median time per operation over several rounds, after a warm-up.</summary>
+/// <summary>Median times per operation, after a warm-up, with subject and baseline rounds interleaved.</summary>
 public static class Measure
 {
     public static double NanosecondsPerOp(Action<int> work, int opsPerRound, int rounds = 15)
     {
         work(opsPerRound);
         var samples = new double[rounds];
+        for (var r = 0; r < rounds; r++) samples[r] = Once(work, opsPerRound);
+        return Median(samples);
+    }
+
+    /// <summary>Both medians; alternating the rounds keeps clock drift and warming from favouring one side.</summary>
+    public static (double baseline, double subject) Compare(Action<int> baseline, Action<int> subject, int opsPerRound, int rounds = 21)
+    {
+        for (var w = 0; w < 3; w++)
+        {
+            baseline(opsPerRound);
+            subject(opsPerRound);
+        }
+        var a = new double[rounds];
+        var b = new double[rounds];
         for (var r = 0; r < rounds; r++)
         {
-            var watch = Stopwatch.StartNew();
-            work(opsPerRound);
-            watch.Stop();
-            samples[r] = watch.Elapsed.TotalNanoseconds / opsPerRound;
+            a[r] = Once(baseline, opsPerRound);
+            b[r] = Once(subject, opsPerRound);
         }
+        return (Median(a), Median(b));
+    }
+
+    private static double Once(Action<int> work, int ops)
+    {
+        var watch = Stopwatch.StartNew();
+        work(ops);
+        watch.Stop();
+        return watch.Elapsed.TotalNanoseconds / ops;
+    }
+
+    private static double Median(double[] samples)
+    {
         Array.Sort(samples);
-        return samples[rounds / 2];
+        return samples[samples.Length / 2];
     }
 }

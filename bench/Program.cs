@@ -9,6 +9,7 @@ public static class Program
         ["host-overhead"] = () => new HostOverheadBenchmark(),
         ["tweens"] = () => new TweenBenchmark(),
         ["ui-frame"] = () => new UIFrameBenchmark(),
+        ["render-texture"] = () => new RenderTextureBenchmark(),
     };
 
     public static int Main(string[] args)

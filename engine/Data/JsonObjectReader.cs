@@ -20,8 +20,9 @@ internal static class JsonObjectReader
         var pending = new List<(FieldInfo field, object? value)>();
         foreach (var property in obj.EnumerateObject())
         {
-            if (!layout.TryGet(property.Name, out var member)) continue;
-            var memberPath = path.Length == 0 ? property.Name : path + "." + property.Name;
+            var name = NameOf(property, path);
+            if (!layout.TryGet(name, out var member)) continue;
+            var memberPath = path.Length == 0 ? name : path + "." + name;
             pending.Add((member.field, ReadValue(property.Value, member.shape, member.field.GetValue(target), memberPath)));
         }
         foreach (var (field, value) in pending) field.SetValue(target, value);
@@ -97,7 +98,7 @@ internal static class JsonObjectReader
         return value;
     }
 
-    private static double ReadNonFinite(JsonElement element, string path) => element.GetString() switch
+    private static double ReadNonFinite(JsonElement element, string path) => TextOf(element, path) switch
     {
         "NaN" => double.NaN,
         "Infinity" => double.PositiveInfinity,
@@ -107,7 +108,7 @@ internal static class JsonObjectReader
 
     private static string? ReadString(JsonElement element, string path) => element.ValueKind switch
     {
-        JsonValueKind.String => element.GetString(),
+        JsonValueKind.String => TextOf(element, path),
         JsonValueKind.Null => null,
         _ => throw Mismatch(path, "a string", element),
     };
@@ -119,8 +120,9 @@ internal static class JsonObjectReader
             throw Mismatch(path, "an object with members " + string.Join(", ", names.Select(n => $"\"{n}\"")), element);
         foreach (var property in element.EnumerateObject())
         {
-            var index = property.Name.Length == 1 ? names.IndexOf(property.Name[0]) : -1;
-            if (index >= 0) values[index] = ReadFloat(property.Value, path + "." + property.Name);
+            var name = NameOf(property, path);
+            var index = name.Length == 1 ? names.IndexOf(name[0]) : -1;
+            if (index >= 0) values[index] = ReadFloat(property.Value, path + "." + name);
         }
         return values;
     }
@@ -178,6 +180,33 @@ internal static class JsonObjectReader
             : _memberwiseClone.Invoke(current, null)!;
         ApplyObject(element, record, layout, path);
         return record;
+    }
+
+    // JSON escapes may spell half of a surrogate pair, which is no text; the reader refuses those
+    // only when the text is taken, so they count as malformed input here.
+    private static string NameOf(JsonProperty property, string path)
+    {
+        try
+        {
+            return property.Name;
+        }
+        catch (InvalidOperationException e)
+        {
+            var where = path.Length == 0 ? "the root object" : $"'{path}'";
+            throw new ArgumentException($"JsonUtility.FromJsonOverwrite: a member name in {where} is no valid text: {e.Message}", "json", e);
+        }
+    }
+
+    private static string TextOf(JsonElement element, string path)
+    {
+        try
+        {
+            return element.GetString()!;
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new ArgumentException($"JsonUtility.FromJsonOverwrite: member '{path}' is no valid text: {e.Message}", "json", e);
+        }
     }
 
     private static (long min, long max) SignedRange(Type type) => Type.GetTypeCode(type) switch

@@ -17,8 +17,10 @@ public sealed class Camera : Component
 
     private const float MIN_PERSPECTIVE_NEAR = 1e-4f;
     private const float MIN_CLIP_DEPTH = 1e-3f;
+    private const string NO_RENDERER_WARNING = "[Camera::Render] No renderer: the render texture holds the background only.";
 
     private static readonly ComponentRegistry<Camera> _enabled = new();
+    private static bool _warnedNoRenderer;
 
     [Serialized] private float _fieldOfView = 60f;
     [Serialized] private float _nearClipPlane = 0.3f;
@@ -37,6 +39,7 @@ public sealed class Camera : Component
     static Camera()
     {
         Runtime.RegisterReset(_enabled.Clear);
+        Runtime.RegisterReset(() => _warnedNoRenderer = false);
     }
 
     /// <summary>The first enabled camera on an active object tagged "MainCamera", in the order they were enabled.</summary>
@@ -257,6 +260,25 @@ public sealed class Camera : Component
         var start = ViewportToWorldPoint(new Vector3(position.X, position.Y, near));
         var direction = _orthographic ? transform.forward : start - transform.position;
         return new Ray(start, direction);
+    }
+
+    /// <summary>
+    /// Renders the camera into its target texture now, enabled or not, and updates the texture's
+    /// CPU pixels. Without a renderer (headless) the texture is filled with the background colour.
+    /// </summary>
+    public void Render()
+    {
+        var target = targetTexture ?? throw new InvalidOperationException($"Camera '{name}' has no target texture to render into; set targetTexture first.");
+        var backend = RenderBackend.current;
+        if (backend is not null)
+        {
+            backend.RenderToTexture(this, target);
+            return;
+        }
+        target.Fill(_backgroundColor);
+        if (_warnedNoRenderer) return;
+        _warnedNoRenderer = true;
+        Log.Warning(NO_RENDERER_WARNING);
     }
 
     protected override void OnEnable() => _enabled.Add(this);

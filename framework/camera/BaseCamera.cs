@@ -145,15 +145,23 @@ public class BaseCamera<T> : Component where T : struct, Enum
         if (_targetTransitionActive) stepTargetBlend(step);
 
         var target = _target!;
-        var p = target.position;
+        var targetPosition = target.position;
+        var targetRotation = target.rotation;
+        var p = targetPosition;
         if (!_followX) p.X = _initialTargetPosition.X;
         if (!_followY) p.Y = _initialTargetPosition.Y;
         if (!_followZ) p.Z = _initialTargetPosition.Z;
-        var targetRotation = target.rotation;
         var goalPosition = p + Vector3.Transform(_positionOffset, targetRotation);
         var goalRotation = targetRotation * Euler.ToQuaternion(_rotationOffset);
-        var own = _cachedTransform ?? transform;
+        moveTowards(goalPosition, goalRotation, step);
+        // The transition target is a child of this camera: moving the camera must not carry the
+        // blended pose along, or the next step (or a new blend) would start from a shifted pose.
+        if (ReferenceEquals(target, _transitionTarget)) target.SetPositionAndRotation(targetPosition, targetRotation);
+    }
 
+    private void moveTowards(Vector3 goalPosition, Quaternion goalRotation, float step)
+    {
+        var own = _cachedTransform ?? transform;
         if (!_useSmooth)
         {
             own.SetPositionAndRotation(goalPosition, goalRotation);
@@ -172,7 +180,7 @@ public class BaseCamera<T> : Component where T : struct, Enum
     {
         if (!_originalTarget.IsAlive())
         {
-            // The blend's destination is gone: stay where the blend is.
+            // The blend's destination is gone: keep following the transition target where the blend left it.
             _targetTransitionActive = false;
             _transitionElapsedTime = 0;
             return;

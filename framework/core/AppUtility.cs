@@ -31,7 +31,8 @@ public static class AppUtility
         var prefix = showCurrency ? "$" : "";
         foreach (var (threshold, suffix) in _abbreviations)
         {
-            if (System.Math.Abs(number) < threshold) continue;
+            // Written as "not reached" so that NaN reaches no threshold.
+            if (!(System.Math.Abs(number) >= threshold)) continue;
             var quotient = System.Math.Round(number / threshold, 2, MidpointRounding.ToEven);
             return prefix + RoundTheNumber(quotient) + suffix;
         }

@@ -23,6 +23,7 @@ public class Dispatcher : SingletonDontDestroy<Dispatcher>
 
     public void add<TEventData>(string eventName, object listener, EventHandler<TEventData> handler)
     {
+        ArgumentNullException.ThrowIfNull(handler);
         if (!_listeners.TryGetValue(eventName, out var inner))
         {
             inner = new EventListeners();
@@ -78,7 +79,8 @@ public class Dispatcher : SingletonDontDestroy<Dispatcher>
         for (var i = 0; i < snapshot.Length; i++)
         {
             var entry = snapshot[i];
-            if (entry.handlers is null) continue;
+            // A removed entry may have been registered anew since the snapshot: use the current one.
+            if (entry.handlers is null && !inner.TryGet(entry.listener, out entry)) continue;
             deliver(entry, sender, eventData);
         }
     }
@@ -89,10 +91,10 @@ public class Dispatcher : SingletonDontDestroy<Dispatcher>
         ArgumentNullException.ThrowIfNull(eventData);
         if (sender is null) return;
         if (!_listeners.TryGetValue(eventData.eventName, out var inner)) return;
-        var parent = parentOf(sender);
         if (!inner.TryGet(sender, out var entry))
         {
-            if (parent is not null) propagateRecursively(sender, inner, parent, eventData);
+            var up = parentOf(sender);
+            if (up is not null) propagateRecursively(sender, inner, up, eventData);
             return;
         }
         if (entry.handlers is not EventHandler<TEventData> typed)
@@ -101,6 +103,8 @@ public class Dispatcher : SingletonDontDestroy<Dispatcher>
             return;
         }
         typed(sender, eventData);
+        // Read after the handler: it may have moved the sender in the hierarchy.
+        var parent = parentOf(sender);
         if (parent is not null && !eventData.stopPropagate) propagateRecursively(sender, inner, parent, eventData);
     }
 

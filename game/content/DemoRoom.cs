@@ -12,16 +12,21 @@ public static class DemoRoom
     public static readonly Color BASKET = new(0.80f, 0.52f, 0.30f);
     public static readonly Color TOWEL = new(0.95f, 0.42f, 0.45f);
     public static readonly Color SHIRT = new(0.30f, 0.55f, 0.90f);
+    public static readonly Color WALL = new(0.93f, 0.90f, 0.84f);
+    public static readonly Color RUG = new(0.55f, 0.72f, 0.62f);
 
     public static void build()
     {
         buildCamera();
         var light = new SceneObject("Directional Light").AddComponent<Light>();
-        light.transform.eulerAngles = new Vector3(50, -30, 0);
-        light.intensity = 0.9f;
+        light.transform.eulerAngles = new Vector3(40, -25, 0);
+        light.intensity = 0.75f;
+        RenderSettings.ambientLight = new Color(0.42f, 0.42f, 0.45f);
 
         var floor = piece(PrimitiveType.Plane, "Floor", FLOOR, Vector3.Zero, new Vector3(6, 1, 6));
         floor.layer = 0;
+        piece(PrimitiveType.Cube, "Back Wall", WALL, new Vector3(0, 2f, 3.2f), new Vector3(8f, 4f, 0.2f));
+        piece(PrimitiveType.Cube, "Rug", RUG, new Vector3(0, 0.01f, 0.3f), new Vector3(3.6f, 0.02f, 2.6f));
         piece(PrimitiveType.Cylinder, "Basket", BASKET, new Vector3(-1.1f, 0.45f, 0.6f), new Vector3(1.1f, 0.9f, 1.1f));
         piece(PrimitiveType.Cube, "Folded Towel", TOWEL, new Vector3(0.9f, 0.15f, -0.2f), new Vector3(1.2f, 0.3f, 0.9f));
         piece(PrimitiveType.Cube, "Folded Shirt", SHIRT, new Vector3(0.9f, 0.45f, -0.2f), new Vector3(1.0f, 0.3f, 0.8f));
@@ -77,8 +82,8 @@ public static class DemoRoom
         obj.AddComponent<AudioListener>();
         obj.AddComponent<MainCamera>().type = CameraType.Main;
         obj.AddComponent<FOVController>();
-        obj.transform.position = new Vector3(0, 3.4f, -4.1f);
-        obj.transform.LookAt(new Vector3(0, 0.2f, 0.5f));
+        obj.transform.position = new Vector3(0, 2.7f, -4.6f);
+        obj.transform.LookAt(new Vector3(0, 0.7f, 0.6f));
     }
 
     private static SceneObject piece(PrimitiveType type, string name, Color color, Vector3 position, Vector3 scale)

@@ -45,35 +45,21 @@ public sealed class RaylibHost : IHost
         RL.SetExitKey(KeyboardKey.Null);
         var input = new RaylibInputSource();
         Input.state.AddSource(input);
-        var frameRate = 0;
         try
         {
             using var scene = new SceneRenderer();
             using var canvases = new CanvasPainter();
             using var audio = AudioOutput.Open();
             Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
-            var focused = true;
-            var minimised = false;
-            while (!RL.WindowShouldClose() && !runtime.quitRequested)
+            Engine.Rendering.RenderBackend.current = scene;
+            try
             {
-                if (options.maxSeconds is { } limit && elapsed >= limit - 1e-9) break;
-                frameRate = ApplyFrameRate(frameRate);
-                if (RL.IsWindowResized()) Screen.SetSize(Math.Max(1, RL.GetScreenWidth()), Math.Max(1, RL.GetScreenHeight()));
-                focused = TrackFocus(runtime, input, focused);
-                minimised = TrackMinimised(runtime, minimised);
-
-                var dt = framesRun == 0 ? 0f : RL.GetFrameTime();
-                runtime.Step(dt);
-                elapsed += dt;
-                framesRun++;
-                audio.Pump();
-
-                RL.BeginDrawing();
-                scene.Render(RL.GetScreenWidth(), RL.GetScreenHeight());
-                canvases.Paint(RL.GetScreenWidth(), RL.GetScreenHeight());
-                TakeScreenshotIfDue();
-                RL.EndDrawing();
-                if (options.keepRunning is { } keep && !keep()) break;
+                RunFrames(runtime, options, scene, canvases, audio, input);
+            }
+            finally
+            {
+                // The renderer and its GPU targets go with the window.
+                Engine.Rendering.RenderBackend.current = null;
             }
             LogFrameTimes(scene);
         }
@@ -81,6 +67,34 @@ public sealed class RaylibHost : IHost
         {
             Input.state.RemoveSource(input);
             RL.CloseWindow();
+        }
+    }
+
+    private void RunFrames(Runtime runtime, HostOptions options, SceneRenderer scene, CanvasPainter canvases, AudioOutput audio, RaylibInputSource input)
+    {
+        var frameRate = 0;
+        var focused = true;
+        var minimised = false;
+        while (!RL.WindowShouldClose() && !runtime.quitRequested)
+        {
+            if (options.maxSeconds is { } limit && elapsed >= limit - 1e-9) break;
+            frameRate = ApplyFrameRate(frameRate);
+            if (RL.IsWindowResized()) Screen.SetSize(Math.Max(1, RL.GetScreenWidth()), Math.Max(1, RL.GetScreenHeight()));
+            focused = TrackFocus(runtime, input, focused);
+            minimised = TrackMinimised(runtime, minimised);
+
+            var dt = framesRun == 0 ? 0f : RL.GetFrameTime();
+            runtime.Step(dt);
+            elapsed += dt;
+            framesRun++;
+            audio.Pump();
+
+            RL.BeginDrawing();
+            scene.Render(RL.GetScreenWidth(), RL.GetScreenHeight());
+            canvases.Paint(RL.GetScreenWidth(), RL.GetScreenHeight());
+            TakeScreenshotIfDue();
+            RL.EndDrawing();
+            if (options.keepRunning is { } keep && !keep()) break;
         }
     }
 

@@ -7,9 +7,11 @@ namespace Engine.Raylib;
 
 /// <summary>
 /// Draws every enabled camera in depth order: its meshes through the lit shader and its particle
-/// bursts, with the engine's left-handed matrices handed to raylib.
+/// bursts, with the engine's left-handed matrices handed to raylib. Cameras with a render texture
+/// draw into it each frame before the screen cameras draw; as the engine's
+/// <see cref="IRenderBackend"/> it also renders a camera on demand and reads textures back.
 /// </summary>
-internal sealed class SceneRenderer : IDisposable
+internal sealed class SceneRenderer : IRenderBackend, IDisposable
 {
     // Maps the [0, 1] depth of the engine's projection onto OpenGL's [-1, 1].
     private static readonly Matrix4x4 DEPTH_TO_GL = new(
@@ -20,6 +22,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly LitShader _shader = new();
     private readonly MeshCache _meshes = new();
+    private readonly RenderTargetCache _targets = new();
     private readonly Raylib_cs.Material _material;
     private Engine.Rendering.Camera[] _cameras = new Engine.Rendering.Camera[8];
     private int _frame;
@@ -42,6 +45,8 @@ internal sealed class SceneRenderer : IDisposable
         var count = Engine.Rendering.Camera.allCamerasCount;
         if (count > _cameras.Length) _cameras = new Engine.Rendering.Camera[count * 2];
         count = Engine.Rendering.Camera.GetAllCameras(_cameras);
+        for (var i = 0; i < count; i++)
+            if (_cameras[i].targetTexture is { } texture) DrawIntoTexture(_cameras[i], texture);
         var first = true;
         for (var i = 0; i < count; i++)
         {
@@ -51,18 +56,41 @@ internal sealed class SceneRenderer : IDisposable
             first = false;
         }
         Array.Clear(_cameras, 0, count);
-        if (_frame % 60 == 0) _meshes.Trim(_frame);
+        if (_frame % 60 != 0) return;
+        _meshes.Trim(_frame);
+        _targets.Trim();
     }
 
-    private void DrawCamera(Engine.Rendering.Camera camera, int screenWidth, int screenHeight, bool first)
+    public void RenderToTexture(Engine.Rendering.Camera camera, RenderTexture target)
     {
-        if (first || camera.clearFlags == CameraClearFlags.SolidColor) ClearFor(camera, screenWidth, screenHeight, first);
+        ArgumentNullException.ThrowIfNull(camera);
+        if (!target.IsAlive()) throw new ArgumentException($"Camera '{camera.name}' cannot render into a destroyed render texture.", nameof(target));
+        DrawIntoTexture(camera, target);
+        _targets.ReadBack(target);
+    }
+
+    public void ReadBack(RenderTexture target) => _targets.ReadBack(target);
+
+    private void DrawIntoTexture(Engine.Rendering.Camera camera, RenderTexture texture)
+    {
+        var target = _targets.Get(texture);
+        RL.BeginTextureMode(target.target);
+        // A texture keeps what it held: only the camera's own clear flags clear it.
+        DrawCamera(camera, texture.width, texture.height, first: false);
+        RL.EndTextureMode();
+        target.stale = true;
+    }
+
+    /// <summary>Draws the camera into the current target of <paramref name="targetWidth"/> x <paramref name="targetHeight"/> pixels.</summary>
+    private void DrawCamera(Engine.Rendering.Camera camera, int targetWidth, int targetHeight, bool first)
+    {
+        Clear(camera, targetWidth, targetHeight, first);
         var rect = camera.pixelRect;
         var x = (int)rect.x;
         var y = (int)rect.y;
         var w = Math.Max(1, (int)rect.width);
         var h = Math.Max(1, (int)rect.height);
-        var whole = x == 0 && y == 0 && w == screenWidth && h == screenHeight;
+        var whole = x == 0 && y == 0 && w == targetWidth && h == targetHeight;
 
         RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.DrawRenderBatchActive();
@@ -75,22 +103,41 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(1);
-        if (!whole) Rlgl.Viewport(0, 0, screenWidth, screenHeight);
+        if (!whole) Rlgl.Viewport(0, 0, targetWidth, targetHeight);
         RL.EndMode3D();
     }
 
-    private static void ClearFor(Engine.Rendering.Camera camera, int screenWidth, int screenHeight, bool first)
+    // The first camera on the screen always clears it (the frame before is gone); later ones and
+    // texture cameras clear what their flags say. Depth is cleared across the whole target, which
+    // only affects what is drawn from here on.
+    private static void Clear(Engine.Rendering.Camera camera, int targetWidth, int targetHeight, bool first)
     {
-        var background = camera.clearFlags == CameraClearFlags.SolidColor || first ? camera.backgroundColor : Engine.Color.black;
-        var rect = camera.pixelRect;
-        var whole = rect.x <= 0 && rect.y <= 0 && rect.width >= screenWidth && rect.height >= screenHeight;
-        if (whole)
+        var flags = camera.clearFlags;
+        if (!first && flags == CameraClearFlags.Nothing) return;
+        if (!first && flags == CameraClearFlags.Depth)
         {
-            RL.ClearBackground(ToRaylib(background));
+            ClearDepth();
             return;
         }
+        var rect = camera.pixelRect;
+        var whole = rect.x <= 0 && rect.y <= 0 && rect.width >= targetWidth && rect.height >= targetHeight;
+        if (whole)
+        {
+            RL.ClearBackground(ToRaylib(camera.backgroundColor));
+            return;
+        }
+        if (first) RL.ClearBackground(Raylib_cs.Color.Black);
+        else ClearDepth();
         // Raylib's 2D origin is the top left; the engine's viewport origin is the bottom left.
-        RL.DrawRectangle((int)rect.x, screenHeight - (int)(rect.y + rect.height), (int)rect.width, (int)rect.height, ToRaylib(background));
+        RL.DrawRectangle((int)rect.x, targetHeight - (int)(rect.y + rect.height), (int)rect.width, (int)rect.height, ToRaylib(camera.backgroundColor));
+    }
+
+    private static void ClearDepth()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
     }
 
     private void SetLight(Engine.Rendering.Camera camera)
@@ -151,6 +198,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _targets.Dispose();
         _meshes.Dispose();
         _shader.Dispose();
     }

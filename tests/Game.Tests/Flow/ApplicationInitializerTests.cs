@@ -74,6 +74,16 @@ public class ApplicationInitializerTests
     }
 
     [Fact]
+    public void WithoutADispatcherALoadedSceneIsStillLogged()
+    {
+        using var run = new TestRun();
+        new SceneObject("Init").AddComponent<ApplicationInitializer>();
+        SceneManager.Register("Extra", _ => { });
+        SceneManager.LoadScene("Extra");
+        Assert.Contains("Loaded scene: Extra mode: Single", run.log.Messages(LogLevel.Info));
+    }
+
+    [Fact]
     public void ACopyInAReloadedSceneRemovesItselfButStillSetsTheFrameRate()
     {
         using var run = new TestRun();
@@ -92,6 +102,8 @@ public class ApplicationInitializerTests
         Assert.Same(first, ApplicationInitializer.instance);
         Assert.Equal(60, Application.targetFrameRate);
         Assert.Equal(1, run.log.Count("[ApplicationInitializer::applicationDidStart]"));
+        // The removed copy never listens for loaded scenes: one line per load.
+        Assert.Equal(2, run.log.Count("Loaded scene: Main mode: Single"));
         Assert.Single(SceneManager.FindObjectsOfType<ApplicationInitializer>());
     }
 }

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Rendering;
 using TestSupport;
 
 namespace Game.Tests.Flow;
@@ -12,7 +13,7 @@ public class ConfigTests
         var config = DataAsset.CreateInstance<ConfigSO>();
         var blueA = new CharacterInfo { type = CharacterType.CharacterBlue };
         var blueB = new CharacterInfo { type = CharacterType.CharacterBlue };
-        var sky = new SkyboxInfo { type = SkyboxType.SkyboxBlue };
+        var sky = new SkyboxInfo { type = SkyboxType.SkyboxBlue, skyboxMaterial = new Material(Color.blue, "Sky") };
         config.infos = [blueA, blueB];
         config.skyboxInfos = [sky];
         config.type = CharacterType.CharacterBlue;
@@ -23,6 +24,7 @@ public class ConfigTests
         Assert.Null(config.bringSkyboxInfo());
         config.skyboxType = SkyboxType.SkyboxBlue;
         Assert.Same(sky, config.bringSkyboxInfo());
+        Assert.Equal("Sky", config.bringSkyboxInfo()!.skyboxMaterial!.name);
     }
 
     [Fact]
@@ -31,7 +33,7 @@ public class ConfigTests
         using var run = new TestRun();
         var config = DataAsset.CreateInstance<ConfigSO>();
         config.followCameraType = FollowCameraType.FarAway;
-        config.skyboxInfos = [new SkyboxInfo { type = SkyboxType.SkyboxBlue, fogColor = new Color(1, 0, 0, 1) }];
+        config.skyboxInfos = [new SkyboxInfo { type = SkyboxType.SkyboxBlue, skyboxMaterial = new Material(), fogColor = new Color(1, 0, 0, 1) }];
 
         var json = JsonUtility.ToJson(config);
         var copy = DataAsset.CreateInstance<ConfigSO>();
@@ -40,5 +42,7 @@ public class ConfigTests
         Assert.Contains("\"followCameraType\":2", json);
         Assert.Equal(FollowCameraType.FarAway, copy.followCameraType);
         Assert.Equal(new Color(1, 0, 0, 1), copy.skyboxInfos[0].fogColor);
+        // The material is an engine object: referenced by the asset, not written into its JSON.
+        Assert.DoesNotContain("skyboxMaterial", json);
     }
 }

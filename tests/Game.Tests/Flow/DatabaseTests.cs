@@ -173,6 +173,7 @@ public class DatabaseTests
     [InlineData("{\"level\":\"three\"}")]
     [InlineData("[1,2,3]")]
     [InlineData("{\"level\":")]
+    [InlineData("{\"\\uD800\":1}")]
     public void A_file_whose_json_does_not_fit_is_damaged_too(string json)
     {
         using var run = new TestRun();
@@ -188,6 +189,24 @@ public class DatabaseTests
         Assert.Equal(4, extra.level);
         Assert.Equal(json, SaveFileCodec.readFile(SaveWorld.dataPath(run) + ".damaged"));
         Assert.Contains(run.log.Messages(LogLevel.Warning), m => m.StartsWith("[Database::loadGame] Damaged save file " + SaveWorld.dataPath(run), StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_text_member_holding_a_broken_escape_is_damaged_too()
+    {
+        using var run = new TestRun();
+        SaveWorld.store(SaveWorld.dataPath(run), "{\"level\":6}");
+        SaveWorld.store(SaveWorld.extraPath(run), "{\"level\":4,\"note\":\"\\uDC00\"}");
+        var data = DataAsset.CreateInstance<DataSO>();
+        var extra = DataAsset.CreateInstance<ExtraSO>();
+        extra.note = "before";
+
+        SaveWorld.wake(data, extra);
+
+        Assert.Equal(6, data.level);
+        Assert.Equal((0, "before"), (extra.level, extra.note));
+        Assert.True(File.Exists(SaveWorld.extraPath(run) + ".damaged"));
+        Assert.Contains(run.log.Messages(LogLevel.Warning), m => m.Contains("'note'", StringComparison.Ordinal));
     }
 
     [Fact]

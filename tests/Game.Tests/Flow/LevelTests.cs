@@ -101,6 +101,21 @@ public class LevelTests
     }
 
     [Fact]
+    public void The_previous_level_is_gone_before_the_next_one_wakes()
+    {
+        using var run = new TestRun();
+        var level = makeLevels(1)[0];
+        level.levelTemplate!.AddComponent<LevelProbe>();
+        var generator = new SceneObject("Generator").AddComponent<LevelGenerator>();
+        LevelProbe.clear();
+
+        generator.loadLevel(level);
+        generator.loadLevel(level);
+
+        Assert.Equal(["awake 1", "disable 1", "awake 2"], LevelProbe.events);
+    }
+
+    [Fact]
     public void A_level_without_a_template_is_refused()
     {
         using var run = new TestRun();

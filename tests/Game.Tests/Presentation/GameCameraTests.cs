@@ -47,7 +47,7 @@ public class GameCameraTests
             main.type = CameraType.Main;
             manager = new SceneObject("CameraManager").AddComponent<CameraManager>();
             room = new SceneObject("room") { tag = CameraManager.ROOM_CAMERA_POINT_TAG }.transform;
-            room.position = new Vector3(0, 5, -5);
+            room.SetPositionAndRotation(new Vector3(0, 5, -5), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.5f));
             wardrobe = new SceneObject("wardrobe") { tag = CameraManager.WARDROBE_CAMERA_POINT_TAG }.transform;
             wardrobe.position = new Vector3(8, 3, 0);
             manager.initialize();
@@ -62,6 +62,7 @@ public class GameCameraTests
     {
         using var level = new Level();
         Assert.Equal(level.room.position, level.main.transform.position);
+        Assert.True(Quaternion.Dot(level.room.rotation, level.main.transform.rotation) > 0.9999f);
         Assert.Same(level.room, level.main.target);
 
         var piece = new SceneObject("piece point").transform;
@@ -124,5 +125,38 @@ public class GameCameraTests
         run.Frames(1);
         Assert.Equal(pending * 0.9f, orbit.pendingRotation.X, 3);
         Assert.Equal(1.1f, orbit.currentScale, 3);
+    }
+
+    [Fact]
+    public void MouseDragOrbitPansAlongItsOwnAxes()
+    {
+        using var run = new TestRun();
+        var orbit = new SceneObject("o").AddComponent<MouseDragOrbit>();
+        orbit.configure(1f, 1f, 0.1f, 0.01f, new Vector2(0.5f, 2f), 0.1f);
+        orbit.transform.eulerAngles = new Vector3(0, 90, 0);
+        var up = orbit.transform.up;
+        var right = orbit.transform.right;
+        var script = new ScriptedInput();
+        script.Press(new Vector2(100, 100), 2);
+        script.MoveTo(new Vector2(110, 95));
+        script.Release(2);
+        run.Frames(4);
+        var expected = up * (0.01f * 5) + right * (0.01f * -10);
+        Assert.True(Vector3.Distance(expected, orbit.transform.position) < 1e-4f, $"expected {expected}, got {orbit.transform.position}");
+    }
+
+    [Fact]
+    public void TheFieldOfViewIsChosenOnceAtStart()
+    {
+        using var run = new TestRun();
+        Screen.SetSize(1080, 1920);
+        var cam = new SceneObject("cam") { tag = Engine.Rendering.Camera.MAIN_CAMERA_TAG }.AddComponent<Engine.Rendering.Camera>();
+        var controller = new SceneObject("fov").AddComponent<FOVController>();
+        run.Frames(1);
+        Screen.SetSize(1080, 2400);
+        cam.fieldOfView = 30f;
+        run.Frames(3);
+        Assert.Equal(60f, controller.currentFOV);
+        Assert.Equal(30f, cam.fieldOfView);
     }
 }

@@ -86,6 +86,54 @@ public class BaseCameraManagerTests
         Assert.Equal(0, rig.manager.pendingTransitions);
     }
 
+    [Theory]
+    [InlineData(Ease.Linear, 60)]
+    // Out-back first reaches 1 at about 0.37 of the way, in the 23rd frame of 1/60 s.
+    [InlineData(Ease.OutBack, 23)]
+    // In-back dips below 0 first: the pose stays clamped at the start and the blend runs its full length.
+    [InlineData(Ease.InBack, 60)]
+    public void ABlendEndsWhenTheEasedValueFirstReachesOne(Ease ease, int endFrame)
+    {
+        using var rig = Standard();
+        rig.manager.switchCamera(Kind.Main, 0f);
+        rig.cameras["other"].transform.position = new Vector3(10, 0, 0);
+        var ended = 0;
+        rig.manager.switchCamera(Kind.Other, 1f, ease, _ => ended = Time.frameCount);
+        var transition = rig.cameras["transition"].transform;
+        for (var frame = 1; frame < endFrame; frame++)
+        {
+            rig.run.Frames(1);
+            Assert.InRange(transition.position.X, 0f, 10f);
+        }
+        Assert.Equal(0, ended);
+        rig.run.Frames(1);
+        Assert.Equal(endFrame, ended);
+        Assert.Equal(10f, transition.position.X, 4);
+        Assert.True(rig.Live("other"));
+        Assert.False(rig.manager.busy);
+    }
+
+    [Fact]
+    public void ABlendStepsInItsFirstFrameAndBlendsPoseAndFieldOfView()
+    {
+        using var rig = Standard();
+        rig.manager.switchCamera(Kind.Main, 0f);
+        var main = rig.cameras["main"];
+        var other = rig.cameras["other"];
+        var transition = rig.cameras["transition"];
+        main.FOV = 40f;
+        other.FOV = 80f;
+        other.transform.SetPositionAndRotation(new Vector3(8, 0, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2));
+        rig.manager.switchCamera(Kind.Other, 1f);
+        // Set up and stepped in the same frame: already a quarter of the way.
+        rig.run.Frames(1, 0.25f);
+        Assert.Equal(2f, transition.transform.position.X, 4);
+        Assert.Equal(50f, transition.FOV, 3);
+        rig.run.Frames(1, 0.25f);
+        Assert.Equal(60f, transition.FOV, 3);
+        Assert.Equal(45f, transition.transform.eulerAngles.Y, 2);
+    }
+
     [Fact]
     public void QueuedBlendsRunOneAfterTheOther()
     {
@@ -136,6 +184,21 @@ public class BaseCameraManagerTests
         rig.manager.disableCameras();
         Assert.False(rig.Live("first"));
         Assert.False(rig.Live("second"));
+    }
+
+    [Fact]
+    public void DestroyCamerasRemovesOnlyTheCameraComponents()
+    {
+        using var rig = Standard();
+        rig.manager.destroyCameras();
+        rig.run.Frames(1);
+        var main = rig.cameras["main"];
+        Assert.True(main.sceneObject.IsAlive());
+        Assert.NotNull(main.sceneObject.GetComponent<Engine.Rendering.Camera>());
+        Assert.Null(main.sceneObject.GetComponent<TestCamera>());
+        Assert.Empty(rig.manager.selectedCameras);
+        var e = Assert.Throws<InvalidOperationException>(() => rig.manager.bringCamera(Kind.Main));
+        Assert.Equal("[CameraManager::bringCamera] 'Main' camera cannot be found!", e.Message);
     }
 
     [Fact]

@@ -72,17 +72,21 @@ public class BaseCameraTests
         Assert.Equal(Vector3.Zero, loose.initialTargetPosition);
     }
 
-    [Fact]
-    public void SmoothedRotationTurnsByFrameTimeOverRotationTime()
+    [Theory]
+    // 1/60 over 0.5 s: a thirtieth of the remaining 90 degrees.
+    [InlineData(CameraUpdateMethod.Default, 1f / 60f, 3f)]
+    [InlineData(CameraUpdateMethod.Late, 0.1f, 18f)]
+    // Five physics steps of 0.02 s in a 0.1 s frame: 90 * (1 - 0.96^5).
+    [InlineData(CameraUpdateMethod.Fixed, 0.1f, 16.6165f)]
+    public void SmoothedRotationTurnsByStepTimeOverRotationTime(CameraUpdateMethod method, float frame, float degrees)
     {
         using var run = new TestRun();
         var target = new SceneObject("target").transform;
-        var camera = MakeCamera(target, Vector3.Zero, smooth: true);
-        run.Frames(1);
+        var camera = MakeCamera(target, Vector3.Zero, smooth: true, method: method);
+        run.Frames(1, frame);
         target.eulerAngles = new Vector3(0, 90, 0);
-        run.Frames(1);
-        // 1/60 over 0.5 s: a thirtieth of the remaining 90 degrees.
-        Assert.Equal(3f, camera.transform.eulerAngles.Y, 2);
+        run.Frames(1, frame);
+        Assert.Equal(degrees, camera.transform.eulerAngles.Y, 2);
     }
 
     [Fact]
@@ -132,6 +136,76 @@ public class BaseCameraTests
 
         camera.changeTarget(a, instant: true);
         Assert.Same(c, camera.prevTarget);
+    }
+
+    [Fact]
+    public void ABlendInterruptedMidWayStartsFromThePoseItHadReached()
+    {
+        using var run = new TestRun();
+        var a = new SceneObject("a").transform;
+        var b = new SceneObject("b").transform;
+        b.position = new Vector3(10, 0, 0);
+        var c = new SceneObject("c").transform;
+        c.position = new Vector3(0, 0, 10);
+        var camera = MakeCamera(a, Vector3.Zero);
+        run.Frames(1, 0.1f);
+        camera.changeTarget(b, instant: false);
+        run.Frames(6, 0.1f);
+        Near(new Vector3(5, 0, 0), camera.transform.position);
+
+        camera.changeTarget(c, instant: false);
+        // The first step of the new blend shows the pose the old one had reached.
+        run.Frames(1, 0.1f);
+        Near(new Vector3(5, 0, 0), camera.transform.position);
+        run.Frames(5, 0.1f);
+        Near(new Vector3(2.5f, 0, 5), camera.transform.position);
+    }
+
+    [Fact]
+    public void ABlendWhoseDestinationIsDestroyedHoldsTheCameraStill()
+    {
+        using var run = new TestRun();
+        var a = new SceneObject("a").transform;
+        var b = new SceneObject("b").transform;
+        b.position = new Vector3(10, 0, 0);
+        var camera = MakeCamera(a, new Vector3(0, 1, -2));
+        run.Frames(1, 0.1f);
+        camera.changeTarget(b, instant: false);
+        run.Frames(4, 0.1f);
+        EngineObject.DestroyImmediate(b.sceneObject);
+        run.Frames(1, 0.1f);
+        var held = camera.transform.position;
+        run.Frames(5, 0.1f);
+        Near(held, camera.transform.position);
+        Assert.False(camera.targetTransitionActive);
+    }
+
+    [Fact]
+    public void AnInstantChangeEndsABlendAndABlendWithoutATargetIsInstant()
+    {
+        using var run = new TestRun();
+        var a = new SceneObject("a").transform;
+        var b = new SceneObject("b").transform;
+        b.position = new Vector3(10, 0, 0);
+        var c = new SceneObject("c").transform;
+        c.position = new Vector3(0, 0, 10);
+        var camera = MakeCamera(a, Vector3.Zero);
+        run.Frames(1, 0.1f);
+        camera.changeTarget(b, instant: false);
+        run.Frames(3, 0.1f);
+        camera.changeTarget(c, instant: true);
+        run.Frames(15, 0.1f);
+        Assert.False(camera.targetTransitionActive);
+        Assert.Equal(new Vector3(10, 0, 0), b.position);
+        Assert.Equal(new Vector3(0, 0, 10), c.position);
+        Near(c.position, camera.transform.position);
+
+        var loose = MakeCamera(null, Vector3.Zero);
+        run.Frames(1, 0.1f);
+        loose.changeTarget(b, instant: false);
+        Assert.False(loose.targetTransitionActive);
+        run.Frames(1, 0.1f);
+        Near(b.position, loose.transform.position);
     }
 
     [Fact]

@@ -158,6 +158,56 @@ public class DispatcherTests : IDisposable
     }
 
     [Fact]
+    public void AListenerReRegisteredBeforeItIsReachedStillGetsTheDispatch()
+    {
+        // A handler that disables and re-enables another component: its removal and new registration
+        // both happen before the dispatch reaches it, so it is called with its current list.
+        var l1 = new object();
+        var l2 = new object();
+        var p2 = new Probe(_calls, "l2");
+        _dispatcher.add<int>("E", l1, (_, e) =>
+        {
+            _calls.Add("l1:" + e.data);
+            _dispatcher.remove<int>("E", l2, p2.onInt);
+            _dispatcher.add<int>("E", l2, p2.onInt);
+        });
+        _dispatcher.add<int>("E", l2, p2.onInt);
+        _dispatcher.add<int>("E", new object(), new Probe(_calls, "l3").onInt);
+
+        _dispatcher.dispatch(this, IntEvent(1), false);
+        Assert.Equal(["l1:1", "l2:1", "l3:1"], _calls.Order());
+    }
+
+    [Fact]
+    public void RemovingEveryHandlerFreesTheListenerForAnotherPayloadType()
+    {
+        var listener = new object();
+        var probe = new Probe(_calls, "a");
+        _dispatcher.add<int>("E", listener, probe.onInt);
+        _dispatcher.add<int>("E", new object(), new Probe(_calls, "other").onInt);
+        _run.log.Clear();
+        _dispatcher.remove<int>("E", new object(), probe.onInt);
+        _dispatcher.remove<int>("E", listener, probe.onInt);
+        _dispatcher.add<bool>("E", listener, probe.onBool);
+        Assert.Empty(_run.log.entries);
+
+        _dispatcher.dispatch(listener, new Event<bool>("E", true), true);
+        Assert.Equal(["a:True"], _calls);
+    }
+
+    [Fact]
+    public void ANullHandlerIsRefusedAndLeavesTheTableAsItWas()
+    {
+        var listener = new object();
+        Assert.Throws<ArgumentNullException>(() => _dispatcher.add<int>("E", listener, null!));
+        Assert.Throws<ArgumentNullException>(() => _dispatcher.add<int>("E", null!));
+        _dispatcher.add<int>("E", listener, new Probe(_calls, "a").onInt);
+        _dispatcher.dispatch(this, IntEvent(1), false);
+        Assert.Equal(["a:1"], _calls);
+        Assert.DoesNotContain(_run.log.Messages(LogLevel.Info), m => m.Contains("Delegate signatures"));
+    }
+
+    [Fact]
     public void AFailingHandlerEndsTheDelivery()
     {
         _dispatcher.add<int>("E", new object(), (_, _) => throw new InvalidOperationException("handler failed"));
@@ -193,6 +243,25 @@ public class DispatcherTests : IDisposable
         });
         _dispatcher.propagate(c, IntEvent(2));
         Assert.Equal(["B:2"], _calls);
+    }
+
+    [Fact]
+    public void PropagationGoesOnFromTheParentTheSenderHasAfterItsHandler()
+    {
+        // A contact handler on the sender may re-parent it (a piece dropped onto a deck); the walk
+        // continues up the new hierarchy.
+        var oldParent = new SceneObject("old");
+        var newParent = new SceneObject("new");
+        var c = new SceneObject("C", oldParent.transform);
+        _dispatcher.add<int>("E", c, (_, e) =>
+        {
+            _calls.Add("C:" + e.data);
+            c.transform.SetParent(newParent.transform, true);
+        });
+        _dispatcher.add<int>("E", oldParent, new Probe(_calls, "old").onInt);
+        _dispatcher.add<int>("E", newParent, new Probe(_calls, "new").onInt);
+        _dispatcher.propagate(c, IntEvent(1));
+        Assert.Equal(["C:1", "new:1"], _calls);
     }
 
     [Fact]

@@ -35,21 +35,41 @@ public class SingletonTests
         Assert.Contains("[Manager::Awake] BaseSingleton object initialized.", run.log.Messages(LogLevel.Info));
     }
 
-    [Fact]
-    public void ALookupBeforeWakeKeepsThatComponentAsTheInstance()
+    // Wakes before the manager on its object and looks the manager up from its own wake-up.
+    private sealed class ManagerLookup : Component
+    {
+        public Component? found;
+        protected override void Awake() => found = Manager.instance;
+    }
+
+    private sealed class KeeperLookup : Component
+    {
+        public Component? found;
+        protected override void Awake() => found = Keeper.instance;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ALookupBeforeWakeRecordsTheComponentAndItsWakeKeepsIt(bool persistent)
     {
         using var run = new TestRun();
-        SceneManager.Register("S", _ => new SceneObject("m").AddComponent<Manager>());
-        SceneManager.sceneLoaded += (_, _) => { };
-        var manager = default(Manager);
-        SceneManager.Register("T", _ =>
+        Component? lookup = null;
+        Component? manager = null;
+        SceneManager.Register("S", _ =>
         {
-            var obj = new SceneObject("k");
-            manager = obj.AddComponent<Manager>();
+            var obj = new SceneObject("m");
+            lookup = persistent ? obj.AddComponent<KeeperLookup>() : obj.AddComponent<ManagerLookup>();
+            manager = persistent ? obj.AddComponent<Keeper>() : obj.AddComponent<Manager>();
         });
-        SceneManager.LoadScene("T");
-        Assert.Same(manager, Manager.instance);
+        SceneManager.LoadScene("S");
+
+        var found = persistent ? ((KeeperLookup)lookup!).found : ((ManagerLookup)lookup!).found;
+        Assert.Same(manager, found);
         Assert.True(manager.IsAlive());
+        Assert.Same(manager, persistent ? Keeper.instance : Manager.instance);
+        Assert.DoesNotContain(run.log.Messages(LogLevel.Info), m => m.Contains("already created"));
+        if (persistent) Assert.Equal(SceneManager.PERSISTENT_SCENE_NAME, manager!.sceneObject.scene!.name);
     }
 
     [Fact]

@@ -10,6 +10,8 @@ namespace Kivo.Tests.Persistence;
 /// <summary>
 /// Kills a process that is writing save files at random moments; every file must then hold one
 /// complete generation: the one it had, the last one reported written, or the one being written.
+/// The moment is counted in the writer's own progress (a random number of completed writes, then
+/// a random short pause), not in wall-clock time, so a slow or loaded machine still kills it mid-save.
 /// </summary>
 public class SaveKillTests
 {
@@ -28,14 +30,14 @@ public class SaveKillTests
         var generations = new long[FILES];
         for (var file = 0; file < FILES; file++) SaveFileCodec.writeFile(pathOf(folder, file), StressContent.text(file, 0));
         var random = new System.Random(SEED);
-        var cyclesWithWrites = 0;
         var killsLeavingTemps = 0;
 
         for (var cycle = 1; cycle <= CYCLES; cycle++)
         {
             var first = cycle * 1_000_000L;
-            var reported = runAndKill(folder.path, first, random.Next(0, 60));
-            if (reported.Count > 0) cyclesWithWrites++;
+            // Every fourth writer dies before its first write is reported.
+            var writes = cycle % 4 == 0 ? 0 : random.Next(1, 3 * FILES + 1);
+            var reported = runAndKill(folder.path, first, writes, random.Next(0, 4));
             if (Enumerable.Range(0, FILES).Any(f => AtomicFile.FindTemps(pathOf(folder, f)).Length > 0)) killsLeavingTemps++;
 
             for (var file = 0; file < FILES; file++)
@@ -47,8 +49,7 @@ public class SaveKillTests
                 generations[file] = actual;
             }
         }
-        _output.WriteLine($"{cyclesWithWrites} of {CYCLES} kills after some writes; {killsLeavingTemps} left a temporary file");
-        Assert.True(cyclesWithWrites >= CYCLES / 2, $"only {cyclesWithWrites} of {CYCLES} kills came after the writer had saved; the test proves little");
+        _output.WriteLine($"{killsLeavingTemps} of {CYCLES} kills left a temporary file");
 
         // The next save removes what the killed writers left behind.
         for (var file = 0; file < FILES; file++)
@@ -77,9 +78,9 @@ public class SaveKillTests
         return generation;
     }
 
-    // Runs the writer until it is ready, lets it write for the given time, kills it and returns the
-    // last generation it reported written per file.
-    private static Dictionary<int, long> runAndKill(string folder, long firstGeneration, int writeMilliseconds)
+    // Runs the writer until it has reported the given number of writes, lets it go on for the given
+    // pause, kills it and returns the last generation it reported written per file.
+    private static Dictionary<int, long> runAndKill(string folder, long firstGeneration, int writesBeforeKill, int pauseMilliseconds)
     {
         var start = new ProcessStartInfo(dotnetHost())
         {
@@ -87,25 +88,36 @@ public class SaveKillTests
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { stressDll(), folder, FILES.ToString(CultureInfo.InvariantCulture), firstGeneration.ToString(CultureInfo.InvariantCulture), "20" })
+        foreach (var arg in new[] { stressDll(), folder, FILES.ToString(CultureInfo.InvariantCulture), firstGeneration.ToString(CultureInfo.InvariantCulture), "60" })
             start.ArgumentList.Add(arg);
         var reported = new Dictionary<int, long>();
-        using var ready = new ManualResetEventSlim();
-        using var process = new Process { StartInfo = start };
+        var writes = 0;
+        // Not disposed: the exit handler may still run once the writer is gone.
+        var reached = new ManualResetEventSlim();
+        using var process = new Process { StartInfo = start, EnableRaisingEvents = true };
         process.OutputDataReceived += (_, line) =>
         {
             if (line.Data is null) return;
-            if (line.Data == "ready") { ready.Set(); return; }
-            var parts = line.Data.Split(' ');
-            lock (reported) reported[int.Parse(parts[1], CultureInfo.InvariantCulture)] = long.Parse(parts[2], CultureInfo.InvariantCulture);
+            lock (reported)
+            {
+                if (line.Data != "ready")
+                {
+                    var parts = line.Data.Split(' ');
+                    reported[int.Parse(parts[1], CultureInfo.InvariantCulture)] = long.Parse(parts[2], CultureInfo.InvariantCulture);
+                    writes++;
+                }
+                if (writes >= writesBeforeKill) reached.Set();
+            }
         };
+        // A writer that dies by itself must not leave the test waiting.
+        process.Exited += (_, _) => reached.Set();
         process.Start();
         process.BeginOutputReadLine();
         var errors = process.StandardError.ReadToEndAsync();
         try
         {
-            Assert.True(ready.Wait(TimeSpan.FromSeconds(30)), "the save writer did not start: " + (process.HasExited ? errors.Result : "no output"));
-            Thread.Sleep(writeMilliseconds);
+            Assert.True(reached.Wait(TimeSpan.FromSeconds(60)), $"the save writer did not report {writesBeforeKill} writes within a minute");
+            Thread.Sleep(pauseMilliseconds);
             Assert.False(process.HasExited, "the save writer ended by itself: " + (process.HasExited ? errors.Result : ""));
         }
         finally

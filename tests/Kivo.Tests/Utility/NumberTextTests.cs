@@ -18,6 +18,7 @@ public class NumberTextTests
     [InlineData(1_234_567_890_123, false, "1,234.6B")]
     [InlineData(12.34, false, "12.3")]
     [InlineData(0, true, "$0")]
+    [InlineData(double.NaN, false, "NaN")]
     public void AbbreviateNumberInAPointCulture(double number, bool showCurrency, string expected)
     {
         using var culture = new CultureScope("en-US");
