@@ -94,7 +94,7 @@ public sealed class HostOverheadBenchmark : IBenchmark
         material.Shader = shader.shader;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(204, 128, 77, 255);
 
-        var view = Matrix4x4.CreateLookAtLeftHanded(new Vector3(0, 0, -9), Vector3.Zero, Vector3.UnitY);
+        var view = Matrix4x4.CreateLookAtLeftHanded(new Vector3(0, 0, -9), Vector3.Zero, Directions.up);
         var depth = new Matrix4x4(1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 2, 0, 0, 0, -1, 1);
         var projection = Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(60f * MathF.PI / 180f, WIDTH / (float)HEIGHT, 0.3f, 1000f) * depth;
         var light = Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
@@ -104,7 +104,7 @@ public sealed class HostOverheadBenchmark : IBenchmark
             if (frame == WARMUP) watch.Start();
             RL.BeginDrawing();
             RL.ClearBackground(Raylib_cs.Color.SkyBlue);
-            RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+            RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Directions.up, 60f, CameraProjection.Perspective));
             Rlgl.DrawRenderBatchActive();
             Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
             Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));

@@ -13,7 +13,7 @@ public static class Euler
     public static Quaternion ToQuaternion(float x, float y, float z)
     {
         var qx = Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * Mathf.Deg2Rad);
-        var qy = Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * Mathf.Deg2Rad);
+        var qy = Quaternion.CreateFromAxisAngle(Directions.up, y * Mathf.Deg2Rad);
         var qz = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * Mathf.Deg2Rad);
         return qy * qx * qz;
     }
@@ -64,7 +64,7 @@ public static class Euler
     private static Quaternion TurnFromForward(Vector3 f)
     {
         var axis = Vector3.Cross(Vector3.UnitZ, f);
-        if (axis.LengthSquared() < 1e-12f) return f.Z > 0 ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        if (axis.LengthSquared() < 1e-12f) return f.Z > 0 ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Directions.up, MathF.PI);
         return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(Math.Clamp(f.Z, -1f, 1f)));
     }
 

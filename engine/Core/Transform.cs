@@ -92,12 +92,12 @@ public class Transform : Component
     public Vector3 forward
     {
         get => Vector3.Transform(Vector3.UnitZ, rotation);
-        set => rotation = Euler.LookRotation(value, Vector3.UnitY);
+        set => rotation = Euler.LookRotation(value, Directions.up);
     }
 
     public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
 
-    public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
+    public Vector3 up => Vector3.Transform(Directions.up, rotation);
 
     public Matrix4x4 localMatrix
         => Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
@@ -137,7 +137,7 @@ public class Transform : Component
     /// <summary>Rotates by Euler angles in degrees, in local space.</summary>
     public void Rotate(Vector3 eulerDegrees) => localRotation = _localRotation * Euler.ToQuaternion(eulerDegrees);
 
-    public void LookAt(Vector3 worldTarget) => LookAt(worldTarget, Vector3.UnitY);
+    public void LookAt(Vector3 worldTarget) => LookAt(worldTarget, Directions.up);
 
     public void LookAt(Vector3 worldTarget, Vector3 worldUp)
     {

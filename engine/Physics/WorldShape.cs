@@ -19,7 +19,7 @@ internal struct WorldShape
     public static WorldShape Box(Matrix4x4 matrix, Vector3 localCenter, Vector3 localHalf)
     {
         var (axisX, lengthX) = Axis(new Vector3(matrix.M11, matrix.M12, matrix.M13), Vector3.UnitX);
-        var (axisY, lengthY) = Axis(new Vector3(matrix.M21, matrix.M22, matrix.M23), Vector3.UnitY);
+        var (axisY, lengthY) = Axis(new Vector3(matrix.M21, matrix.M22, matrix.M23), Directions.up);
         var (axisZ, lengthZ) = Axis(new Vector3(matrix.M31, matrix.M32, matrix.M33), Vector3.UnitZ);
         return new WorldShape
         {

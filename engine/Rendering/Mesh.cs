@@ -212,7 +212,7 @@ public sealed class Mesh : EngineObject
         {
             var n = _normals[i];
             var length = n.Length();
-            _normals[i] = length > 1e-12f ? n / length : Vector3.UnitY;
+            _normals[i] = length > 1e-12f ? n / length : Directions.up;
         }
         normalsVersion++;
         version++;

@@ -39,7 +39,7 @@ public sealed class ParticleSystem : Component
     public float drag;
 
     /// <summary>Emission axis in the object's local space, and the cone's half angle in degrees around it.</summary>
-    public Vector3 direction = Vector3.UnitY;
+    public Vector3 direction = Directions.up;
     public float spreadAngle = 25f;
 
     private Particle[] _particles = [];
@@ -69,7 +69,7 @@ public sealed class ParticleSystem : Component
         if (count < 0) throw new ArgumentOutOfRangeException(nameof(count), $"Particle system '{name}': cannot emit {count} particles.");
         EnsureBuffer();
         var origin = transform.position;
-        var axis = transform.TransformDirection(direction.LengthSquared() > 0f ? Vector3.Normalize(direction) : Vector3.UnitY);
+        var axis = transform.TransformDirection(direction.LengthSquared() > 0f ? Vector3.Normalize(direction) : Directions.up);
         var n = Math.Min(count, _particles.Length - _count);
         for (var i = 0; i < n; i++)
         {
@@ -150,7 +150,7 @@ public sealed class ParticleSystem : Component
         var cosTheta = 1f - Engine.Random.value * (1f - cosMax);
         var sinTheta = MathF.Sqrt(MathF.Max(0f, 1f - cosTheta * cosTheta));
         var phi = Engine.Random.value * 2f * MathF.PI;
-        var helper = MathF.Abs(axis.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX;
+        var helper = MathF.Abs(axis.Y) < 0.99f ? Directions.up : Vector3.UnitX;
         var u = Vector3.Normalize(Vector3.Cross(helper, axis));
         var v = Vector3.Cross(axis, u);
         return axis * cosTheta + (u * MathF.Cos(phi) + v * MathF.Sin(phi)) * sinTheta;

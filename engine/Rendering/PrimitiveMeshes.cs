@@ -50,11 +50,11 @@ public static class PrimitiveMeshes
     public static Mesh Cube()
     {
         var b = new MeshBuilder();
-        Span<Vector3> axes = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
+        Span<Vector3> axes = [Vector3.UnitX, -Vector3.UnitX, Directions.up, -Directions.up, Vector3.UnitZ, -Vector3.UnitZ];
         foreach (var normal in axes)
         {
             // Two in-face axes for this face.
-            var u = MathF.Abs(normal.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
+            var u = MathF.Abs(normal.Y) > 0.5f ? Vector3.UnitX : Directions.up;
             var v = Vector3.Cross(normal, u);
             var center = normal * 0.5f;
             var a = b.Vertex(center + (-u - v) * 0.5f, normal, new Vector2(0f, 0f));
@@ -107,8 +107,8 @@ public static class PrimitiveMeshes
             var phi = 2f * MathF.PI * i / segments;
             var n = new Vector3(MathF.Cos(phi), 0f, MathF.Sin(phi));
             var u = (float)i / segments;
-            b.Vertex(n * radius - Vector3.UnitY * halfHeight, n, new Vector2(u, 0f));
-            b.Vertex(n * radius + Vector3.UnitY * halfHeight, n, new Vector2(u, 1f));
+            b.Vertex(n * radius - Directions.up * halfHeight, n, new Vector2(u, 0f));
+            b.Vertex(n * radius + Directions.up * halfHeight, n, new Vector2(u, 1f));
         }
         for (var i = 0; i < segments; i++)
         {
@@ -133,13 +133,13 @@ public static class PrimitiveMeshes
             {
                 var u = (float)x / subdivisions;
                 var v = (float)z / subdivisions;
-                b.Vertex(new Vector3((u - 0.5f) * size, 0f, (v - 0.5f) * size), Vector3.UnitY, new Vector2(u, v));
+                b.Vertex(new Vector3((u - 0.5f) * size, 0f, (v - 0.5f) * size), Directions.up, new Vector2(u, v));
             }
         for (var z = 0; z < subdivisions; z++)
             for (var x = 0; x < subdivisions; x++)
             {
                 var a = z * columns + x;
-                b.Quad(a, a + 1, a + 1 + columns, a + columns, Vector3.UnitY);
+                b.Quad(a, a + 1, a + 1 + columns, a + columns, Directions.up);
             }
         return b.Build("Plane");
     }

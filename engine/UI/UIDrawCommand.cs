@@ -89,7 +89,7 @@ public struct UIDrawCommand
     {
         var m = rt.localToWorldMatrix;
         var across = Project(Vector3.TransformNormal(Vector3.UnitX, m)).Length();
-        var upward = Project(Vector3.TransformNormal(Vector3.UnitY, m)).Length();
+        var upward = Project(Vector3.TransformNormal(Directions.up, m)).Length();
         return new Vector2(across, upward);
     }
 

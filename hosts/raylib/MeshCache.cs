@@ -99,7 +99,7 @@ internal sealed class MeshCache : IDisposable
     {
         var normals = source.normalData;
         if (normals.Length == target.Length) normals.CopyTo(target);
-        else target.Fill(Vector3.UnitY);
+        else target.Fill(Directions.up);
     }
 
     // A mesh without colours draws in white, so the material colour shows as it is.

@@ -92,7 +92,7 @@ internal sealed class SceneRenderer : IRenderBackend, IDisposable
         var h = Math.Max(1, (int)rect.height);
         var whole = x == 0 && y == 0 && w == targetWidth && h == targetHeight;
 
-        RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Directions.up, 60f, CameraProjection.Perspective));
         Rlgl.DrawRenderBatchActive();
         if (!whole) Rlgl.Viewport(x, y, w, h);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.projectionMatrix * DEPTH_TO_GL));

@@ -121,7 +121,7 @@ public class TransformTests
         t.position = new Vector3(0, 1, -5);
         t.LookAt(new Vector3(3, 1, -2));
         Near(Vector3.Normalize(new Vector3(3, 0, 3)), t.forward);
-        Near(Vector3.UnitY, t.up);
+        Near(Directions.up, t.up);
     }
 
     [Theory]

@@ -100,7 +100,7 @@ public class MeshTests
     public void BadDataIsRefusedWithAMessage()
     {
         var mesh = new Mesh("bad");
-        mesh.vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY];
+        mesh.vertices = [Vector3.Zero, Vector3.UnitX, Directions.up];
         var outOfRange = Assert.Throws<ArgumentException>(() => mesh.triangles = [0, 1, 3]);
         Assert.Contains("triangle index 3", outOfRange.Message);
         Assert.Throws<ArgumentException>(() => mesh.triangles = [0, 1]);
@@ -111,7 +111,7 @@ public class MeshTests
 
         // Growing keeps the attributes that fit.
         mesh.colors = [Color.red, Color.green, Color.blue];
-        mesh.vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY, Vector3.One];
+        mesh.vertices = [Vector3.Zero, Vector3.UnitX, Directions.up, Vector3.One];
         Assert.Equal([Color.red, Color.green, Color.blue, Color.white], mesh.colors);
         mesh.Clear();
         Assert.Equal(0, mesh.vertexCount);
@@ -178,7 +178,7 @@ public class MeshTests
         Assert.Same(Material.defaultMaterial, obj.GetComponent<MeshRenderer>()!.sharedMaterial);
         Assert.Contains(obj.GetComponent<MeshRenderer>()!, Iterate(MeshRenderer.enabledRenderers));
         // Every shape is hit by a ray from above or in front, depending on how it faces.
-        var ray = type == PrimitiveType.Plane ? new Engine.Physics.Ray(new Vector3(0.1f, 5, 0.1f), -Vector3.UnitY) : new Engine.Physics.Ray(new Vector3(0.1f, 0.1f, -5), Vector3.UnitZ);
+        var ray = type == PrimitiveType.Plane ? new Engine.Physics.Ray(new Vector3(0.1f, 5, 0.1f), -Directions.up) : new Engine.Physics.Ray(new Vector3(0.1f, 0.1f, -5), Vector3.UnitZ);
         Assert.True(Engine.Physics.Physics.Raycast(ray, out var hit));
         Assert.Same(obj, hit.sceneObject);
     }

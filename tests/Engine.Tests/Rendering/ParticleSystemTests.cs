@@ -33,7 +33,7 @@ public class ParticleSystemTests
         {
             Assert.Equal(new Vector3(0, 1, 0), p.position);
             Assert.InRange(p.velocity.Length(), 2f - 1e-4f, 4f + 1e-4f);
-            Assert.True(Vector3.Dot(Vector3.Normalize(p.velocity), Vector3.UnitY) >= cosSpread - 1e-4f);
+            Assert.True(Vector3.Dot(Vector3.Normalize(p.velocity), Directions.up) >= cosSpread - 1e-4f);
             Assert.True(p.color == Color.red || p.color == Color.blue);
             Assert.InRange(p.lifetime, 0.5f, 1f);
         }

@@ -123,7 +123,7 @@ public class BaseCameraManagerTests
         var transition = rig.cameras["transition"];
         main.FOV = 40f;
         other.FOV = 80f;
-        other.transform.SetPositionAndRotation(new Vector3(8, 0, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2));
+        other.transform.SetPositionAndRotation(new Vector3(8, 0, 0), Quaternion.CreateFromAxisAngle(Directions.up, MathF.PI / 2));
         rig.manager.switchCamera(Kind.Other, 1f);
         // Set up and stepped in the same frame: already a quarter of the way.
         rig.run.Frames(1, 0.25f);

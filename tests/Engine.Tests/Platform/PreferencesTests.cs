@@ -2,12 +2,12 @@ using Engine.Tests.TestSupport;
 
 namespace Engine.Tests.Platform;
 
-public sealed class PlayerPrefsTests : IDisposable
+public sealed class PreferencesTests : IDisposable
 {
     private readonly TempFolder _folder = new();
     private readonly MemoryLogSink _log = new();
 
-    public PlayerPrefsTests()
+    public PreferencesTests()
     {
         Log.AddSink(_log);
         StartNewRun();
@@ -31,61 +31,61 @@ public sealed class PlayerPrefsTests : IDisposable
     [Fact]
     public void ValuesSurviveANewRunWithTheirTypes()
     {
-        PlayerPrefs.SetInt("TimeBasedAction_key_???ONE_TIMEMIN_LEVEL", 1);
-        PlayerPrefs.SetFloat("volume", 0.35f);
-        PlayerPrefs.SetFloat("odd", float.NaN);
-        PlayerPrefs.SetString("name", "Zoë \"the\" folder");
+        Preferences.SetInt("TimeBasedAction_key_???ONE_TIMEMIN_LEVEL", 1);
+        Preferences.SetFloat("volume", 0.35f);
+        Preferences.SetFloat("odd", float.NaN);
+        Preferences.SetString("name", "Zoë \"the\" folder");
         Assert.True(File.Exists(prefsFile));
 
         StartNewRun();
 
-        Assert.Equal(1, PlayerPrefs.GetInt("TimeBasedAction_key_???ONE_TIMEMIN_LEVEL"));
-        Assert.Equal(0.35f, PlayerPrefs.GetFloat("volume"));
-        Assert.True(float.IsNaN(PlayerPrefs.GetFloat("odd")));
-        Assert.Equal("Zoë \"the\" folder", PlayerPrefs.GetString("name"));
+        Assert.Equal(1, Preferences.GetInt("TimeBasedAction_key_???ONE_TIMEMIN_LEVEL"));
+        Assert.Equal(0.35f, Preferences.GetFloat("volume"));
+        Assert.True(float.IsNaN(Preferences.GetFloat("odd")));
+        Assert.Equal("Zoë \"the\" folder", Preferences.GetString("name"));
         Assert.Empty(_log.entries);
     }
 
     [Fact]
     public void ReadingAKeyAsAnotherTypeGivesTheDefault()
     {
-        PlayerPrefs.SetInt("count", 3);
-        PlayerPrefs.SetFloat("ratio", 2.5f);
-        PlayerPrefs.SetString("label", "x");
+        Preferences.SetInt("count", 3);
+        Preferences.SetFloat("ratio", 2.5f);
+        Preferences.SetString("label", "x");
 
-        Assert.Equal(-1f, PlayerPrefs.GetFloat("count", -1f));
-        Assert.Equal("none", PlayerPrefs.GetString("count", "none"));
-        Assert.Equal(7, PlayerPrefs.GetInt("ratio", 7));
-        Assert.Equal(0, PlayerPrefs.GetInt("label"));
-        Assert.Equal("", PlayerPrefs.GetString("missing"));
-        Assert.Equal(0, PlayerPrefs.GetInt("missing"));
-        Assert.True(PlayerPrefs.HasKey("count"));
-        Assert.False(PlayerPrefs.HasKey("missing"));
+        Assert.Equal(-1f, Preferences.GetFloat("count", -1f));
+        Assert.Equal("none", Preferences.GetString("count", "none"));
+        Assert.Equal(7, Preferences.GetInt("ratio", 7));
+        Assert.Equal(0, Preferences.GetInt("label"));
+        Assert.Equal("", Preferences.GetString("missing"));
+        Assert.Equal(0, Preferences.GetInt("missing"));
+        Assert.True(Preferences.HasKey("count"));
+        Assert.False(Preferences.HasKey("missing"));
 
-        PlayerPrefs.SetFloat("count", 1.5f);
-        Assert.Equal(0, PlayerPrefs.GetInt("count"));
-        Assert.Equal(1.5f, PlayerPrefs.GetFloat("count"));
+        Preferences.SetFloat("count", 1.5f);
+        Assert.Equal(0, Preferences.GetInt("count"));
+        Assert.Equal(1.5f, Preferences.GetFloat("count"));
     }
 
     [Fact]
     public void DeletionsArePersisted()
     {
-        PlayerPrefs.SetInt("a", 1);
-        PlayerPrefs.SetInt("b", 2);
-        PlayerPrefs.DeleteKey("a");
+        Preferences.SetInt("a", 1);
+        Preferences.SetInt("b", 2);
+        Preferences.DeleteKey("a");
         StartNewRun();
-        Assert.False(PlayerPrefs.HasKey("a"));
-        Assert.Equal(2, PlayerPrefs.GetInt("b"));
+        Assert.False(Preferences.HasKey("a"));
+        Assert.Equal(2, Preferences.GetInt("b"));
 
-        PlayerPrefs.DeleteAll();
+        Preferences.DeleteAll();
         StartNewRun();
-        Assert.False(PlayerPrefs.HasKey("b"));
+        Assert.False(Preferences.HasKey("b"));
     }
 
     [Fact]
     public void SaveWritesTheFileEvenWithoutChanges()
     {
-        PlayerPrefs.Save();
+        Preferences.Save();
         Assert.Equal("{}", File.ReadAllText(prefsFile));
     }
 
@@ -93,13 +93,13 @@ public sealed class PlayerPrefsTests : IDisposable
     public void ChangingTheDataFolderReadsThatFolder()
     {
         using var other = new TempFolder();
-        PlayerPrefs.SetInt("here", 1);
+        Preferences.SetInt("here", 1);
         Application.SetDataFolder(other.path);
-        Assert.False(PlayerPrefs.HasKey("here"));
-        PlayerPrefs.SetInt("there", 2);
+        Assert.False(Preferences.HasKey("here"));
+        Preferences.SetInt("there", 2);
         Application.SetDataFolder(_folder.path);
-        Assert.Equal(1, PlayerPrefs.GetInt("here"));
-        Assert.False(PlayerPrefs.HasKey("there"));
+        Assert.Equal(1, Preferences.GetInt("here"));
+        Assert.False(Preferences.HasKey("there"));
     }
 
     [Theory]
@@ -114,7 +114,7 @@ public sealed class PlayerPrefsTests : IDisposable
     {
         File.WriteAllText(prefsFile, content);
 
-        Assert.False(PlayerPrefs.HasKey("a"));
+        Assert.False(Preferences.HasKey("a"));
 
         var warning = Assert.Single(_log.Messages(LogLevel.Warning));
         Assert.Contains(prefsFile, warning);
@@ -122,9 +122,9 @@ public sealed class PlayerPrefsTests : IDisposable
         Assert.Equal(content, File.ReadAllText(prefsFile + ".damaged"));
         Assert.False(File.Exists(prefsFile));
 
-        PlayerPrefs.SetInt("a", 4);
+        Preferences.SetInt("a", 4);
         StartNewRun();
-        Assert.Equal(4, PlayerPrefs.GetInt("a"));
+        Assert.Equal(4, Preferences.GetInt("a"));
         Assert.Single(_log.Messages(LogLevel.Warning));
     }
 
@@ -132,15 +132,15 @@ public sealed class PlayerPrefsTests : IDisposable
     public void AHandEditedFileWithAByteOrderMarkIsRead()
     {
         File.WriteAllText(prefsFile, "{\"a\": {\"type\": \"int\", \"value\": 3}}", new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
-        Assert.Equal(3, PlayerPrefs.GetInt("a"));
+        Assert.Equal(3, Preferences.GetInt("a"));
         Assert.Empty(_log.entries);
     }
 
     [Fact]
     public void NullKeysAndValuesAreRejected()
     {
-        Assert.Throws<ArgumentNullException>(() => PlayerPrefs.SetInt(null!, 1));
-        Assert.Throws<ArgumentNullException>(() => PlayerPrefs.GetInt(null!));
-        Assert.Throws<ArgumentNullException>(() => PlayerPrefs.SetString("k", null!));
+        Assert.Throws<ArgumentNullException>(() => Preferences.SetInt(null!, 1));
+        Assert.Throws<ArgumentNullException>(() => Preferences.GetInt(null!));
+        Assert.Throws<ArgumentNullException>(() => Preferences.SetString("k", null!));
     }
 }

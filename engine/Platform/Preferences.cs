@@ -9,7 +9,7 @@ namespace Engine;
 /// float or a string; reading it as another type gives the default. Every change is written to
 /// the disk at once, atomically.
 /// </summary>
-public static class PlayerPrefs
+public static class Preferences
 {
     public const string FILE_NAME = "prefs.json";
     private const string DAMAGED_SUFFIX = ".damaged";
@@ -17,7 +17,7 @@ public static class PlayerPrefs
     private static Dictionary<string, object>? _values;
     private static string? _loadedFrom;
 
-    static PlayerPrefs()
+    static Preferences()
     {
         Runtime.RegisterReset(ResetState);
     }
@@ -60,7 +60,7 @@ public static class PlayerPrefs
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"[PlayerPrefs] could not write {path}: {e.Message}");
+            Log.Error($"[Preferences] could not write {path}: {e.Message}");
         }
     }
 
@@ -103,7 +103,7 @@ public static class PlayerPrefs
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"[PlayerPrefs] could not read {path}: {e.Message}");
+            Log.Warning($"[Preferences] could not read {path}: {e.Message}");
             return new Dictionary<string, object>(StringComparer.Ordinal);
         }
         try
@@ -121,14 +121,14 @@ public static class PlayerPrefs
     private static void SetAside(string path, string reason)
     {
         var aside = path + DAMAGED_SUFFIX;
-        Log.Warning($"[PlayerPrefs] {path} is damaged ({reason}); moved it to {aside} and starting with no preferences.");
+        Log.Warning($"[Preferences] {path} is damaged ({reason}); moved it to {aside} and starting with no preferences.");
         try
         {
             File.Move(path, aside, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"[PlayerPrefs] could not move {path} aside: {e.Message}");
+            Log.Warning($"[Preferences] could not move {path} aside: {e.Message}");
         }
     }
 
