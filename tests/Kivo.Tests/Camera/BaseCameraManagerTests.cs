@@ -18,10 +18,10 @@ public class BaseCameraManagerTests
         public readonly TestManager manager;
         public readonly Dictionary<string, TestCamera> cameras = new();
 
-        public Rig(params (string name, Kind kind, bool transition)[] specs)
+        public Rig(params (string name, Kind kind, bool transition)[] cameraSetups)
         {
             var parent = new SceneObject("cameras") { tag = BaseCameraManager<Kind>.CameraTag };
-            foreach (var (name, kind, transition) in specs)
+            foreach (var (name, kind, transition) in cameraSetups)
             {
                 var obj = new SceneObject(name, parent.transform);
                 obj.AddComponent<Engine.Rendering.Camera>();
