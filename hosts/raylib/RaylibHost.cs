@@ -14,8 +14,9 @@ public sealed class RaylibHost : IHost
 {
     public const int DEFAULT_FRAME_RATE = 60;
 
+    private const double TIME_TOLERANCE = 1e-9;
+
     private readonly WindowOptions _options;
-    private bool _screenshotTaken;
 
     public RaylibHost(WindowOptions options) => _options = options;
 
@@ -27,21 +28,13 @@ public sealed class RaylibHost : IHost
     /// <summary>Set once the screenshot of the options has been written.</summary>
     public string? screenshotWritten { get; private set; }
 
-    /// <summary>True when a display can be opened: a window system on this machine.</summary>
-    public static bool displayAvailable
-        => OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
-            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    /// <summary>True when a window can be opened: a window system on this machine, or an X display that answers.</summary>
+    public static bool displayAvailable => OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() || X11Display.CanOpen();
 
     public void Run(Runtime runtime, HostOptions options)
     {
-        if (!displayAvailable) throw new InvalidOperationException("No display to open a window on; run with --headless or under xvfb-run.");
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (_options.antiAliasing) flags |= ConfigFlags.Msaa4xHint;
-        RL.SetConfigFlags(flags);
-        RL.InitWindow(_options.width, _options.height, _options.title);
-        if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+        var screenshotPath = PrepareScreenshot();
+        OpenWindow();
         RL.SetExitKey(KeyboardKey.Null);
         var input = new RaylibInputSource();
         Input.state.AddSource(input);
@@ -54,7 +47,7 @@ public sealed class RaylibHost : IHost
             Engine.Rendering.RenderBackend.current = scene;
             try
             {
-                RunFrames(runtime, options, scene, canvases, audio, input);
+                RunFrames(runtime, options, scene, canvases, audio, input, screenshotPath);
             }
             finally
             {
@@ -62,6 +55,9 @@ public sealed class RaylibHost : IHost
                 Engine.Rendering.RenderBackend.current = null;
             }
             LogFrameTimes(scene);
+            if (screenshotPath is not null && screenshotWritten is null)
+                throw new InvalidOperationException(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                    "The run ended after {0:0.###} s, before the screenshot time of {1} s: no screenshot was written to {2}.", elapsed, _options.screenshotAt, screenshotPath));
         }
         finally
         {
@@ -70,16 +66,56 @@ public sealed class RaylibHost : IHost
         }
     }
 
-    private void RunFrames(Runtime runtime, HostOptions options, SceneRenderer scene, CanvasPainter canvases, AudioOutput audio, RaylibInputSource input)
+    private void OpenWindow()
+    {
+        var usesX11 = !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS();
+        using var display = usesX11 ? X11Display.TryOpen() : null;
+        if (usesX11 && display is null) throw new InvalidOperationException(NoDisplayMessage());
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (_options.antiAliasing) flags |= ConfigFlags.Msaa4xHint;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(_options.width, _options.height, _options.title);
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+    }
+
+    private static string NoDisplayMessage()
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        return string.IsNullOrEmpty(display)
+            ? "No display to open a window on; run with --headless or under xvfb-run."
+            : $"The display '{display}' cannot be opened; run with --headless or under xvfb-run.";
+    }
+
+    /// <summary>The screenshot's full path with its folder made, so a bad path fails before the run rather than after it.</summary>
+    private string? PrepareScreenshot()
+    {
+        if (_options.screenshotFile is null) return null;
+        var path = Path.GetFullPath(_options.screenshotFile);
+        if (Directory.Exists(path)) throw new IOException($"The screenshot cannot be saved to {path}: that is a folder; name a file in it.");
+        try
+        {
+            var folder = Path.GetDirectoryName(path);
+            if (folder is not null) Directory.CreateDirectory(folder);
+            return path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"The screenshot cannot be saved to {path}: {e.Message}", e);
+        }
+    }
+
+    private void RunFrames(Runtime runtime, HostOptions options, SceneRenderer scene, CanvasPainter canvases, AudioOutput audio, RaylibInputSource input, string? screenshotPath)
     {
         var frameRate = 0;
         var focused = true;
         var minimised = false;
         while (!RL.WindowShouldClose() && !runtime.quitRequested)
         {
-            if (options.maxSeconds is { } limit && elapsed >= limit - 1e-9) break;
+            if (options.maxSeconds is { } limit && elapsed >= limit - TIME_TOLERANCE) break;
             frameRate = ApplyFrameRate(frameRate);
-            if (RL.IsWindowResized()) Screen.SetSize(Math.Max(1, RL.GetScreenWidth()), Math.Max(1, RL.GetScreenHeight()));
+            // A minimised window reports no size: the screen keeps its last one.
+            if (RL.IsWindowResized() && RL.GetScreenWidth() > 0 && RL.GetScreenHeight() > 0) Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
             focused = TrackFocus(runtime, input, focused);
             minimised = TrackMinimised(runtime, minimised);
 
@@ -92,7 +128,7 @@ public sealed class RaylibHost : IHost
             RL.BeginDrawing();
             scene.Render(RL.GetScreenWidth(), RL.GetScreenHeight());
             canvases.Paint(RL.GetScreenWidth(), RL.GetScreenHeight());
-            TakeScreenshotIfDue();
+            if (screenshotPath is not null) TakeScreenshotIfDue(screenshotPath);
             RL.EndDrawing();
             if (options.keepRunning is { } keep && !keep()) break;
         }
@@ -131,13 +167,10 @@ public sealed class RaylibHost : IHost
         return now;
     }
 
-    private void TakeScreenshotIfDue()
+    private void TakeScreenshotIfDue(string path)
     {
-        if (_screenshotTaken || _options.screenshotFile is null || elapsed < _options.screenshotAt) return;
-        _screenshotTaken = true;
-        var path = Path.GetFullPath(_options.screenshotFile);
-        var folder = Path.GetDirectoryName(path);
-        if (folder is not null) Directory.CreateDirectory(folder);
+        // The same tolerance as the end of the run, so a screenshot at the last moment is taken.
+        if (screenshotWritten is not null || elapsed < _options.screenshotAt - TIME_TOLERANCE) return;
         Rlgl.DrawRenderBatchActive();
         var image = RL.LoadImageFromScreen();
         try

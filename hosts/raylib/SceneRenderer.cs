@@ -55,6 +55,8 @@ internal sealed class SceneRenderer : IRenderBackend, IDisposable
             DrawCamera(camera, screenWidth, screenHeight, first);
             first = false;
         }
+        // With no camera on the screen nothing else clears it, and the UI would draw over an old frame.
+        if (first) RL.ClearBackground(Raylib_cs.Color.Black);
         Array.Clear(_cameras, 0, count);
         if (_frame % 60 != 0) return;
         _meshes.Trim(_frame);
@@ -196,10 +198,12 @@ internal sealed class SceneRenderer : IRenderBackend, IDisposable
     internal static Raylib_cs.Color ToRaylib(Engine.Color c)
         => new(MeshCache.ToByte(c.r), MeshCache.ToByte(c.g), MeshCache.ToByte(c.b), MeshCache.ToByte(c.a));
 
-    public void Dispose()
+    public unsafe void Dispose()
     {
         _targets.Dispose();
         _meshes.Dispose();
         _shader.Dispose();
+        // The material's maps are ours; its shader went with the lit shader above.
+        RL.MemFree(_material.Maps);
     }
 }

@@ -1,0 +1,66 @@
+using System.Runtime.InteropServices;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// A connection to the X server named by DISPLAY. The window library crashes the process when it
+/// cannot open its display, so the host opens one first and holds it while the window opens.
+/// </summary>
+internal sealed partial class X11Display : IDisposable
+{
+    private const string LIBRARY = "libX11.so.6";
+    private const int ATTEMPTS = 3;
+    private const int RETRY_MILLISECONDS = 50;
+
+    private static readonly Dictionary<string, bool> _answers = new();
+
+    private IntPtr _display;
+
+    private X11Display(IntPtr display) => _display = display;
+
+    [LibraryImport(LIBRARY)]
+    private static partial IntPtr XOpenDisplay(IntPtr name);
+
+    [LibraryImport(LIBRARY)]
+    private static partial int XCloseDisplay(IntPtr display);
+
+    /// <summary>An open connection, or null when the server does not answer or there is no X library.</summary>
+    public static X11Display? TryOpen()
+    {
+        try
+        {
+            // Xvfb now and then refuses a connection made just after another closed: ask again.
+            for (var attempt = 1; attempt <= ATTEMPTS; attempt++)
+            {
+                var display = XOpenDisplay(IntPtr.Zero);
+                if (display != IntPtr.Zero) return new X11Display(display);
+                if (attempt < ATTEMPTS) Thread.Sleep(RETRY_MILLISECONDS);
+            }
+            return null;
+        }
+        catch (DllNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Whether the display can be opened, asked once per DISPLAY value.</summary>
+    public static bool CanOpen()
+    {
+        var name = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
+        lock (_answers)
+        {
+            if (_answers.TryGetValue(name, out var known)) return known;
+            using var display = TryOpen();
+            _answers[name] = display is not null;
+            return display is not null;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_display == IntPtr.Zero) return;
+        XCloseDisplay(_display);
+        _display = IntPtr.Zero;
+    }
+}
