@@ -21,11 +21,13 @@ internal sealed class CanvasPainter : IDisposable
     private readonly Font _font;
     private readonly bool _ownsFont;
     private readonly ITextMeasurer _measurer;
+    private readonly ITextMeasurer _previousMeasurer;
 
     public CanvasPainter()
     {
         (_font, _ownsFont) = LoadFont();
         _measurer = new RaylibTextMeasurer(_font);
+        _previousMeasurer = Text.measurer;
         Text.measurer = _measurer;
     }
 
@@ -53,8 +55,9 @@ internal sealed class CanvasPainter : IDisposable
         if (_triangles.Count == 0) return;
         var texture = command.texture is null ? Rlgl.GetTextureIdDefault() : _textures.Get(command.texture);
         var color = SceneRenderer.ToRaylib(command.color);
-        Rlgl.SetTexture(texture);
+        // The texture after Begin: a change of draw mode starts a batch entry with the default texture.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texture);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         foreach (var v in _triangles)
         {
@@ -99,7 +102,8 @@ internal sealed class CanvasPainter : IDisposable
                 _ => rect.xMax - line.width,
             };
             var at = command.ToScreen(new Vector2(x, lineTop));
-            FontText.Draw(_font, text.AsSpan(line.start, line.length), new Vector2(MathF.Round(at.X), MathF.Round(screenHeight - at.Y)), size, color);
+            // Raylib turns clockwise on its y-down screen; the engine turns counter-clockwise with y up.
+            FontText.Draw(_font, text.AsSpan(line.start, line.length), new Vector2(MathF.Round(at.X), MathF.Round(screenHeight - at.Y)), -command.rotation, size, color);
         }
     }
 
@@ -125,6 +129,8 @@ internal sealed class CanvasPainter : IDisposable
 
     public void Dispose()
     {
+        // Texts measured after the window closed must not reach for its font.
+        if (ReferenceEquals(Text.measurer, _measurer)) Text.measurer = _previousMeasurer;
         _textures.Dispose();
         if (_ownsFont) RL.UnloadFont(_font);
     }

@@ -6,35 +6,56 @@ using RL = Raylib_cs.Raylib;
 namespace Engine.Raylib;
 
 /// <summary>
-/// Text through one raylib font: measuring and drawing spans without allocating, by encoding each
-/// line to UTF-8 in a stack buffer.
+/// Text through one raylib font: measuring and drawing spans without allocating, by encoding the
+/// line to UTF-8 in a stack buffer a piece at a time, so a line of any length is measured and drawn whole.
 /// </summary>
 internal static unsafe class FontText
 {
-    private const int MAX_LINE_BYTES = 1024;
+    // Three UTF-8 bytes at most per UTF-16 unit, and the terminating zero.
+    private const int PIECE_CHARS = 256;
+    private const int PIECE_BYTES = PIECE_CHARS * 3 + 1;
 
     public static float Measure(Font font, ReadOnlySpan<char> line, float fontSize)
     {
-        if (line.IsEmpty) return 0f;
-        var bytes = stackalloc byte[MAX_LINE_BYTES];
-        Encode(line, bytes);
-        return RL.MeasureTextEx(font, (sbyte*)bytes, fontSize, 0f).X;
+        var bytes = stackalloc byte[PIECE_BYTES];
+        var width = 0f;
+        while (!line.IsEmpty)
+        {
+            var length = PieceLength(line);
+            Encode(line[..length], bytes);
+            // Without spacing, widths of pieces add up to the width of the whole.
+            width += RL.MeasureTextEx(font, (sbyte*)bytes, fontSize, 0f).X;
+            line = line[length..];
+        }
+        return width;
     }
 
-    public static void Draw(Font font, ReadOnlySpan<char> line, Vector2 topLeft, float fontSize, Raylib_cs.Color color)
+    /// <summary>Draws the line from its top left, turned <paramref name="rotation"/> degrees clockwise on the window about that point.</summary>
+    public static void Draw(Font font, ReadOnlySpan<char> line, Vector2 topLeft, float rotation, float fontSize, Raylib_cs.Color color)
     {
-        if (line.IsEmpty) return;
-        var bytes = stackalloc byte[MAX_LINE_BYTES];
-        Encode(line, bytes);
-        RL.DrawTextEx(font, (sbyte*)bytes, topLeft, fontSize, 0f, color);
+        var bytes = stackalloc byte[PIECE_BYTES];
+        var advance = 0f;
+        while (!line.IsEmpty)
+        {
+            var length = PieceLength(line);
+            Encode(line[..length], bytes);
+            // Each piece starts where the last ended, along the turned line.
+            RL.DrawTextPro(font, (sbyte*)bytes, topLeft, new Vector2(-advance, 0f), rotation, fontSize, 0f, color);
+            line = line[length..];
+            if (!line.IsEmpty) advance += RL.MeasureTextEx(font, (sbyte*)bytes, fontSize, 0f).X;
+        }
     }
 
-    // Lines longer than the buffer are cut at a whole character: a UI line never gets near it.
-    private static void Encode(ReadOnlySpan<char> line, byte* buffer)
+    // A piece never splits a surrogate pair.
+    private static int PieceLength(ReadOnlySpan<char> line)
     {
-        var target = new Span<byte>(buffer, MAX_LINE_BYTES - 1);
-        var max = Math.Min(line.Length, (MAX_LINE_BYTES - 1) / 3);
-        var written = Encoding.UTF8.GetBytes(line[..max], target);
+        if (line.Length <= PIECE_CHARS) return line.Length;
+        return char.IsHighSurrogate(line[PIECE_CHARS - 1]) ? PIECE_CHARS - 1 : PIECE_CHARS;
+    }
+
+    private static void Encode(ReadOnlySpan<char> piece, byte* buffer)
+    {
+        var written = Encoding.UTF8.GetBytes(piece, new Span<byte>(buffer, PIECE_BYTES - 1));
         buffer[written] = 0;
     }
 }

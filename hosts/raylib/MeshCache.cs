@@ -15,7 +15,11 @@ internal sealed class MeshCache : IDisposable
     private const int COLORS = 3;
     private const int EVICT_AFTER_FRAMES = 120;
 
+    /// <summary>Indices are 16 bits wide on the GPU.</summary>
+    public const int MAX_VERTICES = ushort.MaxValue + 1;
+
     private readonly Dictionary<Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Mesh> _refused = new(ReferenceEqualityComparer.Instance);
     private readonly List<Mesh> _evict = new();
 
     public int count => _meshes.Count;
@@ -23,7 +27,13 @@ internal sealed class MeshCache : IDisposable
     /// <summary>The uploaded mesh, brought up to date; null when it cannot be drawn.</summary>
     public GpuMesh? Get(Mesh mesh, int frame)
     {
-        if (mesh.vertexCount == 0 || mesh.triangleCount == 0 || mesh.vertexCount > ushort.MaxValue) return null;
+        if (mesh.vertexCount == 0 || mesh.triangleCount == 0) return null;
+        if (mesh.vertexCount > MAX_VERTICES)
+        {
+            if (_refused.Add(mesh))
+                Log.Warning($"[MeshCache] Mesh '{mesh.name}' has {mesh.vertexCount} vertices, more than the {MAX_VERTICES} the window can draw in one mesh; it is not drawn.");
+            return null;
+        }
         if (!_meshes.TryGetValue(mesh, out var gpu))
         {
             gpu = new GpuMesh();
@@ -46,7 +56,10 @@ internal sealed class MeshCache : IDisposable
             _meshes.Remove(mesh);
         }
         _evict.Clear();
+        if (_refused.Count > 0) _refused.RemoveWhere(IsGone);
     }
+
+    private static bool IsGone(Mesh mesh) => !mesh.IsAlive();
 
     private unsafe void Upload(Mesh source, GpuMesh gpu)
     {

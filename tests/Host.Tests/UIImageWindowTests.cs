@@ -1,0 +1,46 @@
+using System.Numerics;
+using Engine;
+using Engine.Hosting;
+using Engine.Raylib;
+using Engine.UI;
+using TestSupport;
+using static Host.Tests.WindowScene;
+
+namespace Host.Tests;
+
+public class UIImageWindowTests
+{
+    [WindowFact]
+    public void SpritesStandUprightShowOnlyTheirPartAndFillFromTheirOrigin()
+    {
+        using var run = new TestRun();
+        // A 4 x 2 atlas, rows from the bottom: the left 2 x 2 is green below red, the right 2 x 2 all blue.
+        var atlas = new Texture2D(4, 2);
+        for (var x = 0; x < 4; x++)
+        {
+            atlas.SetPixel(x, 0, x < 2 ? Color.green : Color.blue);
+            atlas.SetPixel(x, 1, x < 2 ? Color.red : Color.blue);
+        }
+        atlas.Apply();
+        var canvas = Canvas();
+        var upright = Element(canvas, "upright", Vector2.Zero, new Vector2(20, 20), new Vector2(100, 100)).sceneObject.AddComponent<Image>();
+        upright.sprite = Sprite.Create(atlas, new Rect(0, 0, 2, 2), new Vector2(0.5f, 0.5f));
+        var filled = Element(canvas, "filled", Vector2.Zero, new Vector2(160, 20), new Vector2(100, 100)).sceneObject.AddComponent<Image>();
+        filled.color = Color.white;
+        filled.type = ImageType.Filled;
+        filled.fillMethod = FillMethod.Horizontal;
+        filled.fillOrigin = 0;
+        filled.fillAmount = 0.5f;
+
+        var shot = Path.Combine(run.dataFolder, "images.png");
+        new RaylibHost(new WindowOptions { width = 300, height = 200, screenshotFile = shot, screenshotAt = 0.05, antiAliasing = false })
+            .Run(run.runtime, new HostOptions { maxSeconds = 0.1 });
+
+        Assert.True(IsRed(PixelAt(shot, 45, 95)), $"top of the sprite {PixelAt(shot, 45, 95)}");
+        Assert.True(IsGreen(PixelAt(shot, 45, 45)), $"bottom of the sprite {PixelAt(shot, 45, 45)}");
+        // Nothing of the atlas's blue part, which lies outside the sprite's rectangle.
+        Assert.True(IsRed(PixelAt(shot, 95, 95)) && IsGreen(PixelAt(shot, 95, 45)), $"right of the sprite {PixelAt(shot, 95, 95)} {PixelAt(shot, 95, 45)}");
+        Assert.Equal((255, 255, 255), PixelAt(shot, 180, 70));
+        Assert.True(IsBlack(PixelAt(shot, 240, 70)), $"the unfilled half {PixelAt(shot, 240, 70)}");
+    }
+}
