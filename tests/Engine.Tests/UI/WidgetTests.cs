@@ -139,6 +139,26 @@ public class WidgetTests
     }
 
     [Fact]
+    public void ReplacedOptionsKeepTheValueWithinThem()
+    {
+        using var run = new TestRun();
+        var box = Image(Canvas().transform, "quality", 100, 500, 200, 40);
+        var caption = Box(box.transform, "caption", 0, 0, 200, 40).sceneObject.AddComponent<Text>();
+        var dropdown = box.sceneObject.AddComponent<Dropdown>();
+        dropdown.captionText = caption;
+        dropdown.AddOptions(["Low", "Medium", "High"]);
+        dropdown.value = 2;
+        var picked = new List<int>();
+        dropdown.onValueChanged.AddListener(picked.Add);
+
+        dropdown.options = ["Low", "High"];
+
+        Assert.Equal(1, dropdown.value);
+        Assert.Equal("High", caption.text);
+        Assert.Empty(picked);
+    }
+
+    [Fact]
     public void PersistentListenersFollowTheCopy()
     {
         using var run = new TestRun();
