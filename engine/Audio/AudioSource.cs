@@ -44,6 +44,8 @@ public sealed class AudioSource : Component
             if (ReferenceEquals(_clip, value)) return;
             _clip = value;
             StopMain();
+            // A pause holds voices; with none left there is nothing to resume.
+            if (_shotCount == 0) _paused = false;
         }
     }
 
