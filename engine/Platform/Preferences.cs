@@ -110,7 +110,8 @@ public static class Preferences
         {
             return Deserialize(bytes);
         }
-        catch (Exception e) when (e is JsonException or FormatException)
+        // The reader refuses text that is no valid UTF-8 or UTF-16 only when a name or string is taken.
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {
             SetAside(path, e.Message);
             return new Dictionary<string, object>(StringComparer.Ordinal);

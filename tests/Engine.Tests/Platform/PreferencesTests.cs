@@ -1,3 +1,4 @@
+using System.Text;
 using Engine.Tests.TestSupport;
 
 namespace Engine.Tests.Platform;
@@ -110,16 +111,22 @@ public sealed class PreferencesTests : IDisposable
     [InlineData("{\"a\": {\"type\": \"int\", \"value\": \"five\"}}")]
     [InlineData("{\"a\": {\"type\": \"date\", \"value\": 1}}")]
     [InlineData("{\"a\": {\"type\": \"float\"}}")]
-    public void ADamagedFileIsSetAsideAndPreferencesStartEmpty(string content)
+    [InlineData("{\"a\": {\"type\": \"string\", \"value\": \"\\ud800\"}}")]
+    [InlineData("{\"\\udc00a\": {\"type\": \"int\", \"value\": 1}}")]
+    // Saved by an editor in another encoding: the accent is no UTF-8.
+    [InlineData("{\"a\": {\"type\": \"string\", \"value\": \"caf\u00e9\"}}", true)]
+    [InlineData("{\"caf\u00e9\": {\"type\": \"int\", \"value\": 1}}", true)]
+    public void ADamagedFileIsSetAsideAndPreferencesStartEmpty(string content, bool latin1 = false)
     {
-        File.WriteAllText(prefsFile, content);
+        var bytes = (latin1 ? Encoding.Latin1 : new UTF8Encoding(false)).GetBytes(content);
+        File.WriteAllBytes(prefsFile, bytes);
 
         Assert.False(Preferences.HasKey("a"));
 
         var warning = Assert.Single(_log.Messages(LogLevel.Warning));
         Assert.Contains(prefsFile, warning);
         Assert.Contains("damaged", warning);
-        Assert.Equal(content, File.ReadAllText(prefsFile + ".damaged"));
+        Assert.Equal(bytes, File.ReadAllBytes(prefsFile + ".damaged"));
         Assert.False(File.Exists(prefsFile));
 
         Preferences.SetInt("a", 4);
