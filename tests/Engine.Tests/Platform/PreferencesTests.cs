@@ -48,6 +48,24 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void AFileThatCannotBeReadIsNeverOverwritten()
+    {
+        Preferences.SetInt("level", 12);
+        var stored = File.ReadAllBytes(prefsFile);
+        StartNewRun();
+        Preferences.readAllBytes = _ => throw new IOException("locked by another process");
+
+        Assert.Equal(0, Preferences.GetInt("level"));
+        Preferences.SetInt("sound", 1);
+
+        Assert.Equal(1, Preferences.GetInt("sound"));
+        Assert.Equal(stored, File.ReadAllBytes(prefsFile));
+        Assert.Contains(_log.Messages(LogLevel.Warning), m => m.StartsWith("[Preferences] not writing "));
+        StartNewRun();
+        Assert.Equal(12, Preferences.GetInt("level"));
+    }
+
+    [Fact]
     public void ReadingAKeyAsAnotherTypeGivesTheDefault()
     {
         Preferences.SetInt("count", 3);
