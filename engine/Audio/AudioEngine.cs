@@ -17,6 +17,8 @@ public static class AudioEngine
     private static readonly List<AudioSource> _sources = new();
     private static readonly List<AudioListener> _listeners = new();
     private static readonly List<IAudioSink> _sinks = new();
+    // What a frame writes to, taken when sinks change, so a sink may leave from its own Write.
+    private static IAudioSink[] _sinkSnapshot = [];
     private static float[] _block = new float[2048 * OUTPUT_CHANNELS];
     private static int[] _order = new int[64];
     private static double _pendingFrames;
@@ -35,8 +37,9 @@ public static class AudioEngine
     public static AudioListener? listener => _listeners.Count > 0 ? _listeners[0] : null;
 
     /// <summary>
-    /// How many voices sound at once. Beyond it the sources of least importance (highest
-    /// <see cref="AudioSource.priority"/>) play on silently, their heads still moving.
+    /// How many voices sound at once. Beyond it the voices of least importance (highest
+    /// <see cref="AudioSource.priority"/>; within a source the clip, then its one-shots) play on
+    /// silently, their heads still moving.
     /// </summary>
     public static int maxRealVoices
     {
@@ -52,10 +55,17 @@ public static class AudioEngine
     public static void AddSink(IAudioSink sink)
     {
         ArgumentNullException.ThrowIfNull(sink);
-        if (!_sinks.Contains(sink)) _sinks.Add(sink);
+        if (_sinks.Contains(sink)) return;
+        _sinks.Add(sink);
+        _sinkSnapshot = _sinks.ToArray();
     }
 
-    public static bool RemoveSink(IAudioSink sink) => _sinks.Remove(sink);
+    public static bool RemoveSink(IAudioSink sink)
+    {
+        if (!_sinks.Remove(sink)) return false;
+        _sinkSnapshot = _sinks.ToArray();
+        return true;
+    }
 
     /// <summary>
     /// Renders the next <paramref name="frames"/> stereo frames of every live source into
@@ -91,7 +101,8 @@ public static class AudioEngine
         var frames = (int)_pendingFrames;
         _pendingFrames -= frames;
         if (frames == 0) return;
-        if (_sinks.Count == 0)
+        var sinks = _sinkSnapshot;
+        if (sinks.Length == 0)
         {
             if (!listenerPause) Render(Span<float>.Empty, frames, audible: false);
             return;
@@ -100,7 +111,7 @@ public static class AudioEngine
         if (_block.Length < needed) _block = new float[needed];
         var block = _block.AsSpan(0, needed);
         Mix(block, frames);
-        for (var i = 0; i < _sinks.Count; i++) _sinks[i].Write(block, frames);
+        for (var i = 0; i < sinks.Length; i++) sinks[i].Write(block, frames);
     }
 
     internal static long NextVoiceId() => ++_nextVoiceId;
@@ -127,7 +138,7 @@ public static class AudioEngine
         for (var i = 0; i < count; i++) voices += _sources[i].soundingVoices;
         if (voices <= _maxRealVoices)
         {
-            for (var i = 0; i < count; i++) RenderSource(_sources[i], block, frames, audible);
+            for (var i = 0; i < count; i++) RenderSource(_sources[i], block, frames, audible ? int.MaxValue : 0);
             return;
         }
         SortByPriority(count);
@@ -135,25 +146,24 @@ public static class AudioEngine
         for (var k = 0; k < count; k++)
         {
             var source = _sources[_order[k]];
-            var n = source.soundingVoices;
-            var real = n <= budget;
-            if (real) budget -= n;
-            RenderSource(source, block, frames, audible && real);
+            var real = Math.Min(source.soundingVoices, budget);
+            budget -= real;
+            RenderSource(source, block, frames, audible ? real : 0);
         }
     }
 
-    private static void RenderSource(AudioSource source, Span<float> block, int frames, bool audible)
+    private static void RenderSource(AudioSource source, Span<float> block, int frames, int audibleVoices)
     {
-        var gain = audible ? EffectiveGain(source) : 0f;
+        var gain = audibleVoices > 0 ? EffectiveGain(source) : 0f;
         if (gain <= 0f)
         {
-            source.Advance(block, frames, 0f, 0f, audible: false);
+            source.Advance(block, frames, 0f, 0f, 0);
             return;
         }
         var pan = source.spatialBlend > 0f ? source.spatialBlend * Pan(source) : 0f;
         var left = gain * MathF.Min(1f, 1f - pan);
         var right = gain * MathF.Min(1f, 1f + pan);
-        source.Advance(block, frames, left, right, audible: true);
+        source.Advance(block, frames, left, right, audibleVoices);
     }
 
     // Stable insertion sort of source indices by priority: sources are few and mostly in order.

@@ -44,6 +44,8 @@ public sealed class AudioSource : Component
             if (ReferenceEquals(_clip, value)) return;
             _clip = value;
             StopMain();
+            // A pause holds voices; with none left there is nothing to resume.
+            if (_shotCount == 0) _paused = false;
         }
     }
 
@@ -196,19 +198,25 @@ public sealed class AudioSource : Component
     /// <summary>Voices that sound now (0 while paused).</summary>
     internal int soundingVoices => _paused ? 0 : voiceCount;
 
-    /// <summary>Moves every voice on by <paramref name="frames"/> output frames, adding them to <paramref name="output"/> when audible.</summary>
-    internal void Advance(Span<float> output, int frames, float gainLeft, float gainRight, bool audible)
+    /// <summary>
+    /// Moves every voice on by <paramref name="frames"/> output frames, adding the first
+    /// <paramref name="audibleVoices"/> of them (in <see cref="GetVoice"/> order) to <paramref name="output"/>.
+    /// </summary>
+    internal void Advance(Span<float> output, int frames, float gainLeft, float gainRight, int audibleVoices)
     {
         if (_paused) return;
+        var voice = 0;
         if (_playing)
         {
             var c = _clip!;
+            var audible = voice++ < audibleVoices;
             if (!c.IsAlive() || !VoiceRenderer.Render(c, ref _head, loop, Step(c), output, frames, gainLeft, gainRight, audible))
                 StopMain();
         }
         for (var i = 0; i < _shotCount;)
         {
             ref var shot = ref _shots[i];
+            var audible = voice++ < audibleVoices;
             if (shot.clip.IsAlive() && VoiceRenderer.Render(shot.clip, ref shot.position, false, Step(shot.clip), output, frames,
                     gainLeft * shot.volumeScale, gainRight * shot.volumeScale, audible))
             {

@@ -42,11 +42,19 @@ internal static class VoiceRenderer
             var p = start + i * step;
             if (loop) p = Wrap(p, n, backward);
             else if (backward ? p <= 0 : p >= n) return;
+            // A backward head at p has just passed the frame before it: read there, so a reversed
+            // clip runs from its last frame (head n) to its first (head just above 0).
+            if (backward)
+            {
+                p -= 1;
+                if (p < 0) p = loop ? p + n : 0;
+            }
             var i0 = (int)p;
             var frac = (float)(p - i0);
             if (i0 >= n)
             {
-                i0 = n - 1;
+                // Only p + n rounding up to n gets here: that is the loop's first frame.
+                i0 = 0;
                 frac = 0f;
             }
             var i1 = i0 + 1;

@@ -39,7 +39,7 @@ public static class WavReader
                 if (format is null) throw Bad(name, "its data chunk comes before the format chunk");
                 return Decode(ReadData(stream, size), format.Value, name);
             }
-            Skip(stream, size + (size & 1), name);
+            Skip(stream, (long)size + (size & 1), name);
         }
         throw Bad(name, format is null ? "it has no format chunk" : "it has no data chunk");
     }

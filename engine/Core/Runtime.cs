@@ -64,6 +64,8 @@ public sealed class Runtime
         Time.unscaledTimeAsDouble += dt;
         // The frame's time holds from its start, fixed steps included, so a wait begun there counts from this frame.
         Time.timeAsDouble += scaled;
+        // Pointer handlers run before the fixed steps and must see this frame's duration too.
+        Time.deltaTime = scaled;
 
         Input.state.BeginFrame();
         UI.EventSystem.ProcessInput();

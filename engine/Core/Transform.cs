@@ -239,7 +239,7 @@ public class Transform : Component
 
     internal void ClearParent() => _parent = null;
 
-    protected void Touch()
+    protected virtual void Touch()
     {
         version++;
         foreach (var child in _children) child.Touch();

@@ -4,6 +4,7 @@ namespace Engine;
 public static class Log
 {
     private static readonly object _lock = new();
+    private static readonly HashSet<ILogSink> _failedSinks = new(ReferenceEqualityComparer.Instance);
     private static ILogSink[] _sinks = [];
 
     public static void AddSink(ILogSink sink)
@@ -13,7 +14,11 @@ public static class Log
 
     public static void RemoveSink(ILogSink sink)
     {
-        lock (_lock) _sinks = Array.FindAll(_sinks, s => !ReferenceEquals(s, sink));
+        lock (_lock)
+        {
+            _sinks = Array.FindAll(_sinks, s => !ReferenceEquals(s, sink));
+            _failedSinks.Remove(sink);
+        }
     }
 
     public static void Info(string message) => Write(LogLevel.Info, message);
@@ -24,7 +29,17 @@ public static class Log
     {
         lock (_lock)
         {
-            foreach (var sink in _sinks) sink.Write(level, message);
+            foreach (var sink in _sinks)
+            {
+                try
+                {
+                    sink.Write(level, message);
+                }
+                catch (Exception e)
+                {
+                    ReportFailure(sink, e);
+                }
+            }
         }
     }
 
@@ -35,4 +50,24 @@ public static class Log
         LogLevel.Error => "ERROR " + message,
         _ => "INFO " + message,
     };
+
+    // A sink that fails (a full disk, a closed console) must not break the code that logs, which may
+    // be a background thread, nor keep the line from the other sinks. Its first failure is told to them.
+    private static void ReportFailure(ILogSink failed, Exception e)
+    {
+        if (!_failedSinks.Add(failed)) return;
+        var report = $"[Log] a log sink ({failed.GetType().Name}) failed and may miss lines: {e.Message}";
+        foreach (var sink in _sinks)
+        {
+            if (_failedSinks.Contains(sink)) continue;
+            try
+            {
+                sink.Write(LogLevel.Error, report);
+            }
+            catch (Exception)
+            {
+                _failedSinks.Add(sink);
+            }
+        }
+    }
 }

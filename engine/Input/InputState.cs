@@ -43,24 +43,22 @@ public sealed class InputState
     /// <summary>A key or mouse button went down this frame.</summary>
     public bool anyKeyDown { get; private set; }
 
-    /// <summary>Mouse button 0 or the first touch went down this frame.</summary>
-    public bool primaryDown => _mouseDown[0] || (_touches.count > 0 && _touches[0].began);
+    /// <summary>The primary pointer went down this frame.</summary>
+    public bool primaryDown => primaryIsMouse ? _mouseDown[0] : _touches[0].began;
 
-    /// <summary>Mouse button 0 or the first touch is down (also in the frame it went down).</summary>
-    public bool primaryHeld => _mouseHeld[0] || (_touches.count > 0 && !_touches[0].ended);
+    /// <summary>The primary pointer is down (also in the frame it went down).</summary>
+    public bool primaryHeld => primaryIsMouse ? _mouseHeld[0] : !_touches[0].ended;
 
-    /// <summary>Mouse button 0 or the first touch was released this frame.</summary>
-    public bool primaryUp => _mouseUp[0] || (_touches.count > 0 && _touches[0].ended);
+    /// <summary>The primary pointer was released this frame.</summary>
+    public bool primaryUp => primaryIsMouse ? _mouseUp[0] : _touches[0].ended;
 
-    /// <summary>The mouse while button 0 is in use or no finger is down, else the first touch; z is 0.</summary>
-    public Vector3 primaryPosition
-    {
-        get
-        {
-            var mouseInUse = _mouseHeld[0] || _mouseDown[0] || _mouseUp[0];
-            return mouseInUse || _touches.count == 0 ? mousePosition : new Vector3(_touches[0].position, 0f);
-        }
-    }
+    /// <summary>Where the primary pointer is; z is 0.</summary>
+    public Vector3 primaryPosition => primaryIsMouse ? mousePosition : new Vector3(_touches[0].position, 0f);
+
+    // The primary pointer is mouse button 0 while it is in use or no finger is down, else the first
+    // touch. Its edges and its position come from that one pointer, so a touch during a mouse drag
+    // (or a click during a touch) neither presses nor releases it a second time.
+    private bool primaryIsMouse => _mouseHeld[0] || _mouseDown[0] || _mouseUp[0] || _touches.count == 0;
 
     public void AddSource(IInputSource source)
     {

@@ -56,6 +56,9 @@ public abstract class Collider : Component
 
     internal abstract WorldShape worldShape { get; }
 
+    /// <summary>False while there is nothing to touch (a mesh collider without triangles).</summary>
+    internal virtual bool hasShape => true;
+
     protected sealed override void OnEnable()
     {
         _enabled.Add(this);

@@ -47,8 +47,20 @@ internal sealed class ContactSystem : IPhysicsStep
         {
             foreach (var pair in _previous)
                 if (!_currentSet.Contains(pair)) Report(pair, entered: false);
-            foreach (var pair in _current)
-                if (!_previousSet.Contains(pair)) Report(pair, entered: true);
+            for (var i = 0; i < _current.Count; i++)
+            {
+                var pair = _current[i];
+                if (_previousSet.Contains(pair)) continue;
+                // Switched off or destroyed by an earlier notification of this step: the pair never
+                // began, so it neither enters now nor exits later.
+                if (!pair.a.isActiveAndEnabled || !pair.b.isActiveAndEnabled)
+                {
+                    _currentSet.Remove(pair);
+                    _current.RemoveAt(i--);
+                    continue;
+                }
+                Report(pair, entered: true);
+            }
         }
         finally
         {
@@ -62,22 +74,24 @@ internal sealed class ContactSystem : IPhysicsStep
     private void FindPairs()
     {
         var live = Collider.enabledColliders;
-        var n = live.count;
-        if (n < 2) return;
-        EnsureCapacity(n);
+        if (live.count < 2) return;
+        EnsureCapacity(live.count);
+        var n = 0;
         var anyBody = false;
-        for (var i = 0; i < n; i++)
+        for (var i = 0; i < live.count; i++)
         {
             var collider = live[i];
-            _colliders[i] = collider;
-            _boxes[i] = collider.bounds;
-            _shapes[i] = collider.worldShape;
-            _bodies[i] = collider.attachedBody;
-            anyBody |= _bodies[i] is not null;
-            _keys[i] = _boxes[i].min.X;
-            _order[i] = i;
+            if (!collider.hasShape) continue;
+            _colliders[n] = collider;
+            _boxes[n] = collider.bounds;
+            _shapes[n] = collider.worldShape;
+            _bodies[n] = collider.attachedBody;
+            anyBody |= _bodies[n] is not null;
+            _keys[n] = _boxes[n].min.X;
+            _order[n] = n;
+            n++;
         }
-        if (anyBody)
+        if (anyBody && n > 1)
         {
             Array.Sort(_keys, _order, 0, n);
             Sweep(n);
@@ -131,14 +145,15 @@ internal sealed class ContactSystem : IPhysicsStep
         if (pair.bodyB is not null) Notify(pair.bodyB, pair.a, pair, entered);
     }
 
-    // Tells every component of an active object about the other collider; inactive and destroyed objects hear nothing.
+    // Tells every component of an active object about the other collider; inactive and destroyed
+    // objects hear nothing, also when one of the components just switched its object off.
     private static void Notify(SceneObject target, Collider other, in ContactPair pair, bool entered)
     {
-        if (target.destroyed || !target.activeInHierarchy) return;
         var collision = pair.isTrigger ? null : new Collision(other, pair.point);
         var components = target.components;
         for (var i = 0; i < components.Count; i++)
         {
+            if (target.destroyed || !target.activeInHierarchy) return;
             var c = components[i];
             if (c.destroyed) continue;
             if (collision is null)

@@ -5,10 +5,18 @@ namespace Engine.Physics;
 
 /// <summary>
 /// Ray casts against the triangles of <see cref="sharedMesh"/>, both faces; contacts use the
-/// mesh's bounding box, oriented with the object.
+/// mesh's bounding box, oriented with the object. Without triangles it touches nothing.
 /// </summary>
 public sealed class MeshCollider : Collider
 {
+    // Squared sines of the angle between two edges, and between the ray and the plane, below
+    // which a triangle counts as collapsed or edge-on.
+    private const float DEGENERATE_SINE_SQUARED = 1e-10f;
+    private const float PARALLEL_SINE_SQUARED = 1e-12f;
+
+    // Barycentric slack, in fractions of the triangle.
+    private const float EDGE_SLACK = 1e-5f;
+
     [Serialized] private Mesh? _sharedMesh;
 
     public Mesh? sharedMesh
@@ -35,6 +43,8 @@ public sealed class MeshCollider : Collider
             return WorldShape.Box(transform.localToWorldMatrix, local.center, local.extents);
         }
     }
+
+    internal override bool hasShape => sharedMesh is { triangleCount: > 0 };
 
     internal override bool HitTest(in Ray ray, float maxDistance, ref RaycastHit hit)
     {
@@ -74,20 +84,25 @@ public sealed class MeshCollider : Collider
         return true;
     }
 
-    // Möller-Trumbore, two-sided; t is in units of the ray's parameter.
+    // Möller-Trumbore, two-sided; t is in units of the ray's parameter. Collapsed triangles (corners
+    // in one place or in a row) and rays along the plane are skipped, as their sums are only
+    // rounding noise; a little slack at the edges keeps a ray through a shared edge from slipping
+    // between its two triangles.
     private static bool IntersectTriangle(Vector3 origin, Vector3 direction, Vector3 v0, Vector3 e1, Vector3 e2, out float t)
     {
         t = 0f;
+        var crossSquared = Vector3.Cross(e1, e2).LengthSquared();
+        if (!(crossSquared > DEGENERATE_SINE_SQUARED * e1.LengthSquared() * e2.LengthSquared())) return false;
         var p = Vector3.Cross(direction, e2);
         var det = Vector3.Dot(e1, p);
-        if (MathF.Abs(det) < 1e-20f) return false;
+        if (!(det * det > PARALLEL_SINE_SQUARED * crossSquared * direction.LengthSquared())) return false;
         var inv = 1f / det;
         var s = origin - v0;
         var u = Vector3.Dot(s, p) * inv;
-        if (u < 0f || u > 1f) return false;
+        if (u < -EDGE_SLACK || u > 1f + EDGE_SLACK) return false;
         var q = Vector3.Cross(s, e1);
         var v = Vector3.Dot(direction, q) * inv;
-        if (v < 0f || u + v > 1f) return false;
+        if (v < -EDGE_SLACK || u + v > 1f + EDGE_SLACK) return false;
         t = Vector3.Dot(e2, q) * inv;
         return t >= 0f;
     }

@@ -104,7 +104,7 @@ public static class Physics
         for (var i = 0; i < colliders.count && n < results.Length; i++)
         {
             var collider = colliders[i];
-            if (!Accepts(collider, layerMask, hitTriggers)) continue;
+            if (!Accepts(collider, layerMask, hitTriggers) || !collider.hasShape) continue;
             var shape = collider.worldShape;
             if (ShapeOverlap.Test(sphere, shape, out _)) results[n++] = collider;
         }

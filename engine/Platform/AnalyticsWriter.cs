@@ -203,7 +203,9 @@ internal sealed class AnalyticsWriter
     {
         var folder = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        using var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+        // Exclusive: another process appending at the same time would write over our lines (the
+        // length is read before the write); it waits for its next attempt instead.
+        using var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         var start = stream.Length;
         try
         {

@@ -16,6 +16,10 @@ public static class Preferences
 
     private static Dictionary<string, object>? _values;
     private static string? _loadedFrom;
+    private static bool _unreadable;
+
+    /// <summary>How the file is read; tests replace it to make the file unreadable.</summary>
+    internal static Func<string, byte[]> readAllBytes = File.ReadAllBytes;
 
     static Preferences()
     {
@@ -54,6 +58,12 @@ public static class Preferences
     {
         var values = Values();
         var path = _loadedFrom!;
+        if (_unreadable)
+        {
+            // Writing now would replace what the file holds with only this run's keys.
+            Log.Warning($"[Preferences] not writing {path}: it could not be read, so the changes stay in memory.");
+            return;
+        }
         try
         {
             AtomicFile.WriteAllBytes(path, Serialize(values));
@@ -68,6 +78,8 @@ public static class Preferences
     {
         _values = null;
         _loadedFrom = null;
+        _unreadable = false;
+        readAllBytes = File.ReadAllBytes;
     }
 
     private static void Set(string key, object value)
@@ -88,6 +100,7 @@ public static class Preferences
     {
         var path = Path.Combine(Application.persistentDataPath, FILE_NAME);
         if (_values is not null && _loadedFrom == path) return _values;
+        _unreadable = false;
         _values = Load(path);
         _loadedFrom = path;
         return _values;
@@ -99,10 +112,11 @@ public static class Preferences
         try
         {
             if (!File.Exists(path)) return new Dictionary<string, object>(StringComparer.Ordinal);
-            bytes = File.ReadAllBytes(path);
+            bytes = readAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            _unreadable = true;
             Log.Warning($"[Preferences] could not read {path}: {e.Message}");
             return new Dictionary<string, object>(StringComparer.Ordinal);
         }
@@ -110,7 +124,8 @@ public static class Preferences
         {
             return Deserialize(bytes);
         }
-        catch (Exception e) when (e is JsonException or FormatException)
+        // The reader refuses text that is no valid UTF-8 or UTF-16 only when a name or string is taken.
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {
             SetAside(path, e.Message);
             return new Dictionary<string, object>(StringComparer.Ordinal);

@@ -66,22 +66,20 @@ public sealed class Camera : Component
 
     public static int allCamerasCount => _enabled.count;
 
-    /// <summary>Fills <paramref name="buffer"/> with the enabled cameras in drawing order; returns how many it wrote.</summary>
+    /// <summary>Fills <paramref name="buffer"/> with the enabled cameras in drawing order (the first ones when it is short); returns how many it wrote.</summary>
     public static int GetAllCameras(Camera[] buffer)
     {
         ArgumentNullException.ThrowIfNull(buffer);
-        var n = Math.Min(buffer.Length, _enabled.count);
-        for (var i = 0; i < n; i++)
+        var n = 0;
+        foreach (var camera in _enabled)
         {
-            // Insertion sort: stable, and the list is short.
-            var camera = _enabled[i];
-            var j = i - 1;
-            while (j >= 0 && buffer[j]._depth > camera._depth)
-            {
-                buffer[j + 1] = buffer[j];
-                j--;
-            }
-            buffer[j + 1] = camera;
+            // Insertion sort: stable, and the list is short. A full buffer drops its last camera.
+            var at = n;
+            while (at > 0 && buffer[at - 1]._depth > camera._depth) at--;
+            if (at == buffer.Length) continue;
+            if (n < buffer.Length) n++;
+            for (var j = n - 1; j > at; j--) buffer[j] = buffer[j - 1];
+            buffer[at] = camera;
         }
         return n;
     }

@@ -16,7 +16,7 @@ internal sealed class Tweener
     private Vector4 _to;
     private float _duration;
     private double _time;
-    private int _loopsDone;
+    private long _loopsDone;
     private bool _inUpdateCallback;
     private Action<float>? _setFloat;
     private Action<Vector2>? _setVector2;
@@ -110,9 +110,10 @@ internal sealed class Tweener
             if (version != current) return;
         }
         if (!finished) return;
-        if (loops < 0 || _loopsDone + 1 < loops)
+        var plays = 1 + PlaysPassedBeyond(local);
+        if (loops < 0 || _loopsDone + plays < loops)
         {
-            _loopsDone++;
+            _loopsDone += plays;
             return;
         }
         End(complete: true, atEnd: true, silent: false);
@@ -142,6 +143,14 @@ internal sealed class Tweener
         unscaled = false;
         paused = false;
         active = true;
+    }
+
+    // A long frame can pass whole plays after the one it ends; they count too, so the next step
+    // and the completion follow the clock instead of lagging one play per frame.
+    private long PlaysPassedBeyond(double local)
+    {
+        if (_duration <= 0) return 0;
+        return (long)Math.Min(int.MaxValue, Math.Floor((local - _duration + TOLERANCE) / _duration));
     }
 
     private void Apply(float progress)

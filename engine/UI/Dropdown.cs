@@ -26,6 +26,7 @@ public class Dropdown : Selectable, IPointerClickHandler
         set
         {
             _options = value ?? throw new ArgumentNullException(nameof(value), $"Dropdown '{name}' needs a list of options.");
+            _value = Clamped(_value);
             RefreshShownValue();
         }
     }
@@ -119,12 +120,14 @@ public class Dropdown : Selectable, IPointerClickHandler
 
     private void Set(int index, bool sendCallback)
     {
-        var clamped = _options.Count == 0 ? 0 : Math.Clamp(index, 0, _options.Count - 1);
+        var clamped = Clamped(index);
         if (clamped == _value) return;
         _value = clamped;
         RefreshShownValue();
         if (sendCallback) _onValueChanged.Invoke(_value);
     }
+
+    private int Clamped(int index) => _options.Count == 0 ? 0 : Math.Clamp(index, 0, _options.Count - 1);
 
     private SceneObject MakeBlocker(RectTransform root)
     {

@@ -17,6 +17,8 @@ public class RectTransform : Transform
     [Serialized] private Vector2 _sizeDelta = new(100f, 100f);
     // The local x, y this layout last wrote; anything else means someone moved the transform.
     [Serialized] private Vector2 _placedAt;
+    // The parent the layout last placed this under.
+    private Transform? _placedUnder;
     private Canvas? _driver;
 
     public Vector2 anchorMin
@@ -158,6 +160,7 @@ public class RectTransform : Transform
     /// <summary>Puts the local position where the layout says, first taking over any direct move.</summary>
     internal void Place()
     {
+        _placedUnder = parent;
         if (_driver is not null) return;
         var local = localPosition;
         var reference = ReferencePoint();
@@ -182,6 +185,29 @@ public class RectTransform : Transform
             child.Place();
             child.PlaceChildren();
         }
+    }
+
+    /// <summary>
+    /// Keeps the layout current as the transform changes: under a new parent the anchors refer to
+    /// its rectangle, so this and everything below it is placed again; a direct move is taken over
+    /// at once, against the parent's layout as it is now, so a later resize of the parent carries
+    /// the moved element along with its anchors.
+    /// </summary>
+    protected override void Touch()
+    {
+        base.Touch();
+        if (_driver is not null) return;
+        if (!ReferenceEquals(parent, _placedUnder))
+        {
+            Place();
+            PlaceChildren();
+            return;
+        }
+        // Without a parent rectangle there are no anchors: the move waits for the parent, so a
+        // copy posed before it joins its parent keeps that pose there.
+        if (parent is not RectTransform) return;
+        var local = localPosition;
+        if (local.X != _placedAt.X || local.Y != _placedAt.Y) Place();
     }
 
     internal override void CopyPoseFrom(Transform source)

@@ -4,8 +4,8 @@ namespace Engine.UI;
 
 /// <summary>
 /// Line breaking shared by the engine (preferred sizes, best fit) and the host (drawing): lines end
-/// at newlines and, when a wrap width is given, at the last space that fits; a word wider than
-/// the width breaks between characters.
+/// at newlines and, when a wrap width is given, at the last space that fits (the spaces there are
+/// dropped); a word wider than the width breaks between characters.
 /// </summary>
 public static class TextLayout
 {
@@ -73,7 +73,10 @@ public static class TextLayout
         if (fit > start)
         {
             line = new TextLine(start, fit - start, fitWidth);
+            // The spaces at a wrap are swallowed, so they cannot make a line of their own.
             index = fit + 1;
+            while (index < end && text[index] == ' ') index++;
+            if (index == end) index = hardEnd + 1;
             return true;
         }
         if (fit == start)

@@ -57,7 +57,12 @@ public class Toggle : Selectable, IPointerClickHandler
     protected override void OnEnable()
     {
         base.OnEnable();
-        if (_group.IsAlive()) _group.Register(this);
+        if (_group.IsAlive())
+        {
+            _group.Register(this);
+            // Coming on in the group, as when joining it: the others go off.
+            if (_isOn) _group.NotifyToggleOn(this, true);
+        }
         ShowMark();
     }
 

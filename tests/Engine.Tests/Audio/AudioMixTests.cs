@@ -93,6 +93,24 @@ public class AudioMixTests
         Assert.False(source.isPlaying);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void PlayedBackwardsTheClipRunsFromItsLastSampleToItsFirst(bool loop)
+    {
+        using var run = new TestRun();
+        var ramp = AudioClip.Create("ramp", 100, 1, RATE, Enumerable.Range(0, 100).Select(i => (i + 1) / 100f).ToArray());
+        var source = TestClips.Source(ramp);
+        source.pitch = -1f;
+        source.loop = loop;
+        source.Play();
+        var output = Mix(150);
+        for (var i = 0; i < 100; i++) Assert.Equal(ramp.data[99 - i], output[i * 2], 5);
+        // Frame 149 is half-way through the second pass, or silence once the clip has played out.
+        Assert.Equal(loop ? ramp.data[50] : 0f, output[149 * 2], 5);
+        Assert.Equal(loop, source.isPlaying);
+    }
+
     [Fact]
     public void LoopsWrapToTheSample()
     {
@@ -223,6 +241,59 @@ public class AudioMixTests
 
         major.Stop();
         Assert.Equal(0.25f, Mix(100)[0]);
+    }
+
+    [Theory]
+    [InlineData(0, 0f)]
+    [InlineData(1, 0.4f)]
+    [InlineData(2, 0.6f)]
+    [InlineData(3, 0.7f)]
+    [InlineData(4, 0.7f)]
+    public void TheVoiceLimitCountsVoicesInOrderOfImportance(int limit, float expected)
+    {
+        using var run = new TestRun();
+        AudioEngine.maxRealVoices = limit;
+        var major = TestClips.Source(TestClips.Constant(0.4f, 1000));
+        var minor = TestClips.Source(null);
+        major.priority = 10;
+        minor.priority = 200;
+        minor.PlayOneShot(TestClips.Constant(0.1f, 1000));
+        major.Play();
+        major.PlayOneShot(TestClips.Constant(0.2f, 1000));
+        Assert.Equal(expected, Mix(10)[0], 5);
+        Assert.Equal(10f / RATE, minor.GetVoice(0).time, 6);
+    }
+
+    [Fact]
+    public void ASinkThatLeavesWhileWritingCostsTheOthersNothing()
+    {
+        using var run = new TestRun();
+        var leaving = new LeavingSink();
+        var staying = new RecordingSink();
+        AudioEngine.AddSink(leaving);
+        AudioEngine.AddSink(staying);
+        try
+        {
+            run.Frames(3);
+            Assert.Equal(735, leaving.frames);
+            Assert.Equal(3 * 735, staying.frames);
+        }
+        finally
+        {
+            AudioEngine.RemoveSink(leaving);
+            AudioEngine.RemoveSink(staying);
+        }
+    }
+
+    private sealed class LeavingSink : IAudioSink
+    {
+        public int frames;
+
+        public void Write(ReadOnlySpan<float> samples, int count)
+        {
+            frames += count;
+            AudioEngine.RemoveSink(this);
+        }
     }
 
     [Fact]

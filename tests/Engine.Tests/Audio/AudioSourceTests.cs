@@ -253,6 +253,21 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void AClipChangedWhilePausedLeavesNothingPaused()
+    {
+        using var run = new TestRun();
+        var source = TestClips.Source(TestClips.Silent(1f));
+        source.Play();
+        source.Pause();
+        source.clip = TestClips.Silent(1f);
+        Assert.False(source.isPaused);
+
+        source.PlayOneShot(TestClips.Silent(0.1f));
+        Assert.True(source.isPlaying);
+        Assert.Equal(6, FramesUntilSilent(run, source));
+    }
+
+    [Fact]
     public void SettingsAreClampedAndNaNRejected()
     {
         using var run = new TestRun();

@@ -119,9 +119,10 @@ public class WavTests
     [InlineData("RIFX....WAVE", "RIFF WAVE header")]
     [InlineData("RIFF....WAVEdata\0\0\0\0", "data chunk comes before the format chunk")]
     [InlineData("RIFF....WAVE", "no format chunk")]
+    [InlineData("RIFF....WAVEJUNK\u00ff\u00ff\u00ff\u00ffabc", "a chunk runs past the end")]
     public void NonWavInputIsRefusedWithTheReason(string text, string reason)
     {
-        var e = Assert.Throws<InvalidDataException>(() => WavReader.Read(new MemoryStream(Encoding.ASCII.GetBytes(text)), "bad"));
+        var e = Assert.Throws<InvalidDataException>(() => WavReader.Read(new MemoryStream(Encoding.Latin1.GetBytes(text)), "bad"));
         Assert.Contains("'bad' is not a WAV file", e.Message);
         Assert.Contains(reason, e.Message);
     }

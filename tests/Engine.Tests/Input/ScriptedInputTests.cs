@@ -72,6 +72,26 @@ public class ScriptedInputTests
             Record(input, script, 8, Primary));
     }
 
+    // The primary pointer is the mouse while button 0 is in use, else the first touch: its edges
+    // come from the same pointer as its position, so a second pointer never ends the first one's press.
+    [Fact]
+    public void DownHeldUpAndPositionAlwaysDescribeOnePointer()
+    {
+        var input = new InputState();
+        var script = new ScriptedInput(input);
+        script.Press(new Vector2(9, 9));
+        script.TouchDown(new Vector2(50, 50), fingerId: 3);
+        script.TouchUp(fingerId: 3);
+        script.Release();
+        Assert.Equal(["DH@9,9", "H@9,9", "H@9,9", "U@9,9"], Record(input, script, 4, Primary));
+
+        script.TouchDown(new Vector2(50, 60));
+        script.Press(new Vector2(1, 1));
+        script.Release();
+        script.TouchUp();
+        Assert.Equal(["DH@50,60", "DH@1,1", "U@1,1", "U@50,60"], Record(input, script, 4, Primary));
+    }
+
     [Fact]
     public void ATouchDragReportsItsDeltas()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Physics;
+using Engine.Rendering;
 using TestSupport;
 using static Engine.Tests.Physics.PhysicsFixtures;
 
@@ -112,6 +113,97 @@ public class ContactTests
         player.enabled = true;
         run.Frames(1, STEP);
         Assert.Equal(["zone: trigger enter player", "player: trigger enter zone"], ContactLog.lines);
+    }
+
+    /// <summary>Runs an action the first time its object hears a trigger enter.</summary>
+    private sealed class OnFirstEnter : Component
+    {
+        public Action? action;
+
+        protected override void OnTriggerEnter(Collider other)
+        {
+            var run = action;
+            action = null;
+            run?.Invoke();
+        }
+    }
+
+    public enum SwitchOff { DisableCollider, DeactivateObject, DestroyObjectAtOnce }
+
+    [Theory]
+    [InlineData(SwitchOff.DisableCollider)]
+    [InlineData(SwitchOff.DeactivateObject)]
+    [InlineData(SwitchOff.DestroyObjectAtOnce)]
+    public void AColliderSwitchedOffByAnEarlierNotificationOfTheStepNeitherEntersNorExits(SwitchOff how)
+    {
+        using var run = NewRun();
+        // Both bodies enter the zone in the same step; the zone's first enter (for "a", the pair
+        // found first) switches "b" off before b's pair is reported.
+        var zone = Logged(Box("zone", Vector3.Zero, new Vector3(4, 4, 4)));
+        zone.isTrigger = true;
+        var a = Logged(Box("a", new Vector3(-1, 0, 0)));
+        a.sceneObject.AddComponent<PhysicsBody>();
+        var b = Logged(Box("b", new Vector3(1, 0, 0)));
+        b.sceneObject.AddComponent<PhysicsBody>();
+        zone.sceneObject.AddComponent<OnFirstEnter>().action = how switch
+        {
+            SwitchOff.DisableCollider => () => b.enabled = false,
+            SwitchOff.DeactivateObject => () => b.sceneObject.SetActive(false),
+            _ => () => EngineObject.DestroyImmediate(b.sceneObject),
+        };
+        run.Frames(3, STEP);
+        Assert.Equal(["zone: trigger enter a", "a: trigger enter zone"], ContactLog.lines);
+
+        // Switched on again, it enters like any newcomer.
+        if (how == SwitchOff.DestroyObjectAtOnce) return;
+        ContactLog.lines.Clear();
+        b.enabled = true;
+        b.sceneObject.SetActive(true);
+        run.Frames(1, STEP);
+        Assert.Equal(["zone: trigger enter b", "b: trigger enter zone"], ContactLog.lines);
+    }
+
+    [Fact]
+    public void AnObjectDeactivatedByOneOfItsComponentsHearsNoMoreOfThatContact()
+    {
+        using var run = NewRun();
+        var coin = Box("coin", Vector3.Zero);
+        coin.isTrigger = true;
+        coin.sceneObject.AddComponent<OnFirstEnter>().action = () => coin.sceneObject.SetActive(false);
+        coin.sceneObject.AddComponent<ContactLog>();
+        var player = Logged(Sphere("player", Vector3.Zero, 0.3f));
+        player.sceneObject.AddComponent<PhysicsBody>();
+        run.Frames(2, STEP);
+        Assert.Equal(["player: trigger enter coin", "player: trigger exit coin"], ContactLog.lines);
+    }
+
+    public enum EmptyMesh { None, NoTriangles, Destroyed }
+
+    [Theory]
+    [InlineData(EmptyMesh.None)]
+    [InlineData(EmptyMesh.NoTriangles)]
+    [InlineData(EmptyMesh.Destroyed)]
+    public void AMeshColliderWithoutTrianglesTouchesNothing(EmptyMesh kind)
+    {
+        using var run = NewRun();
+        var baked = Logged(new SceneObject("baked").AddComponent<MeshCollider>());
+        baked.isTrigger = true;
+        var quad = PrimitiveMeshes.Quad();
+        var points = new Mesh("points") { vertices = [Vector3.Zero, Vector3.One] };
+        baked.sharedMesh = kind switch { EmptyMesh.None => null, EmptyMesh.NoTriangles => points, _ => quad };
+        if (kind == EmptyMesh.Destroyed) EngineObject.DestroyImmediate(quad);
+        var ball = Logged(Sphere("ball", Vector3.Zero, 0.3f));
+        ball.sceneObject.AddComponent<PhysicsBody>();
+
+        run.Frames(2, STEP);
+        Assert.Empty(ContactLog.lines);
+        Assert.Equal([ball], Engine.Physics.Physics.OverlapSphere(Vector3.Zero, 0.1f));
+
+        // Once it has a shape it takes part.
+        baked.sharedMesh = PrimitiveMeshes.Quad();
+        run.Frames(1, STEP);
+        Assert.Equal(["baked: trigger enter ball", "ball: trigger enter baked"], ContactLog.lines);
+        Assert.Equal(2, Engine.Physics.Physics.OverlapSphere(Vector3.Zero, 0.1f).Length);
     }
 
     [Fact]

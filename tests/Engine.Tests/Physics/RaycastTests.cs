@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Physics;
+using Engine.Rendering;
 using TestSupport;
 using static Engine.Tests.Physics.PhysicsFixtures;
 
@@ -174,6 +175,45 @@ public class RaycastTests
         // A new mesh assigned to the collider is what the next ray sees.
         quad.sharedMesh = null;
         Assert.False(Physics.Raycast(fromFront, out _));
+    }
+
+    [Theory]
+    [InlineData(37f, 23f, 11f, 1f)]
+    [InlineData(-64f, 150f, 5f, 2.5f)]
+    [InlineData(12f, -80f, 33f, 0.2f)]
+    public void RaysThroughASharedEdgeOrPastDegenerateTrianglesMeetTheSurface(float ax, float ay, float az, float scale)
+    {
+        using var run = new TestRun();
+        // A square of two triangles sharing its diagonal, posed by its vertices as a baked cloth
+        // would be, with collapsed triangles lying on that diagonal: one with two corners in one
+        // place, one with three corners in a row.
+        var pose = Engine.Euler.ToQuaternion(ax, ay, az);
+        Vector3 P(float x, float y) => Vector3.Transform(new Vector3(x, y, 0), pose);
+        var mesh = new Mesh("folded");
+        mesh.vertices = [P(-1, -1), P(1, -1), P(1, 1), P(-1, 1), P(-0.3f, -0.3f), P(0.2f, 0.2f), P(0.7f, 0.7f)];
+        mesh.triangles = [0, 3, 2, 0, 2, 1, 4, 5, 6, 4, 4, 6, 5, 6, 6];
+        var obj = new SceneObject("cloth");
+        obj.transform.position = new Vector3(0.5f, -1, 3);
+        obj.transform.localScale = Vector3.One * scale;
+        var collider = obj.AddComponent<MeshCollider>();
+        collider.sharedMesh = mesh;
+        var normal = Vector3.Transform(-Vector3.UnitZ, pose);
+
+        var random = new System.Random(7);
+        var failures = new List<string>();
+        for (var i = 0; i < 4000 && failures.Count < 5; i++)
+        {
+            var along = (float)random.NextDouble() * 1.8f - 0.9f;
+            var target = obj.transform.TransformPoint(P(along, along));
+            var tilt = new Vector3((float)random.NextDouble(), (float)random.NextDouble(), (float)random.NextDouble()) - new Vector3(0.5f);
+            var direction = Vector3.Normalize((i % 2 == 0 ? -normal : normal) + tilt);
+            var ray = new Ray(target - direction * 4f, direction);
+            if (!Physics.Raycast(ray, out var hit))
+                failures.Add($"ray {i} at {target} missed");
+            else if (MathF.Abs(hit.distance - 4f) > 1e-3f || hit.triangleIndex > 1 || !(MathF.Abs(Vector3.Dot(hit.normal, normal)) > 0.999f))
+                failures.Add($"ray {i}: distance {hit.distance}, triangle {hit.triangleIndex}, normal {hit.normal}");
+        }
+        Assert.Empty(failures);
     }
 
     [Fact]

@@ -159,6 +159,40 @@ public sealed class AnalyticsClientTests : IDisposable
         Assert.Equal("9", json.RootElement.GetProperty("name").GetString());
     }
 
+    // Two games sharing a data folder: each append holds the file, the other retries.
+    [Fact]
+    public void TwoWritersAppendingAtOnceKeepEveryLine()
+    {
+        const int lines = 1000;
+        void Append(string writer)
+        {
+            for (var i = 0; i < lines; i++)
+            {
+                var line = System.Text.Encoding.UTF8.GetBytes($"{{\"writer\":\"{writer}\",\"i\":{i}}}\n");
+                while (true)
+                {
+                    try
+                    {
+                        AnalyticsWriter.AppendToFile(filePath, line);
+                        break;
+                    }
+                    catch (IOException)
+                    {
+                        Thread.Yield();
+                    }
+                }
+            }
+        }
+        var first = new Thread(() => Append("a"));
+        var second = new Thread(() => Append("b"));
+        first.Start();
+        second.Start();
+        first.Join();
+        second.Join();
+
+        Assert.Equal(2 * lines, File.ReadAllLines(filePath).Length);
+    }
+
     [Fact]
     public void ASecondInitializeKeepsTheFirstSession()
     {

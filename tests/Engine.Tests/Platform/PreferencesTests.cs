@@ -1,3 +1,4 @@
+using System.Text;
 using Engine.Tests.TestSupport;
 
 namespace Engine.Tests.Platform;
@@ -44,6 +45,24 @@ public sealed class PreferencesTests : IDisposable
         Assert.True(float.IsNaN(Preferences.GetFloat("odd")));
         Assert.Equal("Zoë \"the\" folder", Preferences.GetString("name"));
         Assert.Empty(_log.entries);
+    }
+
+    [Fact]
+    public void AFileThatCannotBeReadIsNeverOverwritten()
+    {
+        Preferences.SetInt("level", 12);
+        var stored = File.ReadAllBytes(prefsFile);
+        StartNewRun();
+        Preferences.readAllBytes = _ => throw new IOException("locked by another process");
+
+        Assert.Equal(0, Preferences.GetInt("level"));
+        Preferences.SetInt("sound", 1);
+
+        Assert.Equal(1, Preferences.GetInt("sound"));
+        Assert.Equal(stored, File.ReadAllBytes(prefsFile));
+        Assert.Contains(_log.Messages(LogLevel.Warning), m => m.StartsWith("[Preferences] not writing "));
+        StartNewRun();
+        Assert.Equal(12, Preferences.GetInt("level"));
     }
 
     [Fact]
@@ -110,16 +129,22 @@ public sealed class PreferencesTests : IDisposable
     [InlineData("{\"a\": {\"type\": \"int\", \"value\": \"five\"}}")]
     [InlineData("{\"a\": {\"type\": \"date\", \"value\": 1}}")]
     [InlineData("{\"a\": {\"type\": \"float\"}}")]
-    public void ADamagedFileIsSetAsideAndPreferencesStartEmpty(string content)
+    [InlineData("{\"a\": {\"type\": \"string\", \"value\": \"\\ud800\"}}")]
+    [InlineData("{\"\\udc00a\": {\"type\": \"int\", \"value\": 1}}")]
+    // Saved by an editor in another encoding: the accent is no UTF-8.
+    [InlineData("{\"a\": {\"type\": \"string\", \"value\": \"caf\u00e9\"}}", true)]
+    [InlineData("{\"caf\u00e9\": {\"type\": \"int\", \"value\": 1}}", true)]
+    public void ADamagedFileIsSetAsideAndPreferencesStartEmpty(string content, bool latin1 = false)
     {
-        File.WriteAllText(prefsFile, content);
+        var bytes = (latin1 ? Encoding.Latin1 : new UTF8Encoding(false)).GetBytes(content);
+        File.WriteAllBytes(prefsFile, bytes);
 
         Assert.False(Preferences.HasKey("a"));
 
         var warning = Assert.Single(_log.Messages(LogLevel.Warning));
         Assert.Contains(prefsFile, warning);
         Assert.Contains("damaged", warning);
-        Assert.Equal(content, File.ReadAllText(prefsFile + ".damaged"));
+        Assert.Equal(bytes, File.ReadAllBytes(prefsFile + ".damaged"));
         Assert.False(File.Exists(prefsFile));
 
         Preferences.SetInt("a", 4);

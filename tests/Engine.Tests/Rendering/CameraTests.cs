@@ -153,6 +153,15 @@ public class CameraTests
         off.enabled = false;
         Assert.Equal([b, a, c], Camera.allCameras);
         Assert.Equal(3, Camera.allCamerasCount);
+
+        // A short buffer gets the first cameras in drawing order, not the first ones enabled.
+        var one = new Camera[1];
+        Assert.Equal(1, Camera.GetAllCameras(one));
+        Assert.Equal([b], one);
+        c.depth = -5;
+        var two = new Camera[2];
+        Assert.Equal(2, Camera.GetAllCameras(two));
+        Assert.Equal([c, b], two);
     }
 
     [Fact]

@@ -341,6 +341,31 @@ public class TweenTests
         Assert.Equal(2, completes);
     }
 
+    // Plays of 0.1 s. A frame that ends exactly on a play's end shows the end value; a longer frame
+    // counts every play it passes, so the next step and the completion follow the clock.
+    [Theory]
+    [InlineData(-1, 0.1f, 0.05f, 0.5f, 0)]
+    [InlineData(-1, 0.25f, 0.0166667f, 0.666667f, 0)]
+    [InlineData(-1, 0.45f, 0.02f, 0.7f, 0)]
+    [InlineData(3, 0.25f, 0.1f, 1f, 1)]
+    [InlineData(2, 0.25f, 0f, 1f, 1)]
+    public void ALongFrameCountsEveryPlayItPasses(int loops, float firstFrame, float secondFrame, float expected, int completes)
+    {
+        using var rig = new TweenRig();
+        var box = new Box();
+        var completed = 0;
+        var completedAfterFirst = 0;
+        Linear(box, 1f, 0.1f).SetLoops(loops).OnComplete(() => completed++);
+        rig.Frames(1, firstFrame);
+        completedAfterFirst = completed;
+        rig.Frames(1, secondFrame);
+
+        Assert.Equal(expected, box.value, 4);
+        Assert.Equal(completes, completed);
+        // A frame that passes the last play completes the tween in that frame.
+        if (loops > 0 && firstFrame >= loops * 0.1f) Assert.Equal(1, completedAfterFirst);
+    }
+
     [Fact]
     public void PausedTweensHoldTheirValue()
     {

@@ -139,6 +139,75 @@ public class RectLayoutTests
         Near(Engine.Rect.MinMaxRect(100, 200, 110, 210), ScreenRect(item));
     }
 
+    // A 20x20 child hangs from its parent's top-right corner and is nudged 5 left by moving it
+    // directly, as a tween does; then the parent changes size before anything else lays it out.
+    // The parent is 200x100 centred on the 540x960 screen, or the canvas itself.
+    [Theory]
+    [InlineData("size delta", 445, 510, 465, 530)]
+    [InlineData("offset max", 545, 510, 565, 530)]
+    [InlineData("screen", 1055, 1900, 1075, 1920)]
+    public void ADirectlyMovedChildFollowsItsAnchorWhenTheParentResizes(string resize, float left, float bottom, float right, float top)
+    {
+        using var run = new TestRun();
+        var canvas = Canvas();
+        var parent = resize == "screen"
+            ? (RectTransform)canvas.transform
+            : Rect(canvas.transform, "parent", new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(200, 100));
+        var child = Rect(parent, "child", Vector2.One, Vector2.One, Vector2.One, Vector2.Zero, new(20, 20));
+
+        child.localPosition += new Vector3(-5, 0, 0);
+        switch (resize)
+        {
+            case "size delta":
+                parent.sizeDelta = new Vector2(400, 100);
+                break;
+            case "offset max":
+                parent.offsetMax += new Vector2(200, 0);
+                break;
+            default:
+                Screen.SetSize(1080, 1920);
+                break;
+        }
+
+        Near(new Vector2(-5, 0), child.anchoredPosition);
+        Near(Engine.Rect.MinMaxRect(left, bottom, right, top), ScreenRect(child));
+    }
+
+    // A panel stretched over a 100x100 box at the screen's bottom left, with a 10x10 corner piece
+    // at its top right, moves to the canvas (or a copy of it is made there). The piece's world
+    // position must be right at once, and moving it by its world position must stick.
+    [Theory]
+    [InlineData("keep anchors", 540, 960)]
+    [InlineData("keep world place", 320, 530)]
+    [InlineData("copy", 540, 960)]
+    public void ChildrenOfAMovedRectangleAreLaidOutInTheNewParentAtOnce(string move, float cornerX, float cornerY)
+    {
+        using var run = new TestRun();
+        var canvas = Canvas();
+        var box = Box(canvas.transform, "box", 0, 0, 100, 100);
+        var panel = Rect(box, "panel", Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var corner = Rect(panel, "corner", Vector2.One, Vector2.One, Vector2.One, Vector2.Zero, new(10, 10));
+        Near(new Vector2(100, 100), new Vector2(corner.position.X, corner.position.Y));
+
+        switch (move)
+        {
+            case "keep anchors":
+                panel.SetParent(canvas.transform, worldPositionStays: false);
+                break;
+            case "keep world place":
+                panel.SetParent(canvas.transform, worldPositionStays: true);
+                break;
+            default:
+                corner = (RectTransform)EngineObject.Instantiate(panel.sceneObject, canvas.transform).transform.Find("corner")!;
+                break;
+        }
+
+        Near(new Vector2(cornerX, cornerY), new Vector2(corner.position.X, corner.position.Y));
+        corner.position += new Vector3(0, -5, 0);
+        Near(new Vector2(0, -5), corner.anchoredPosition);
+        Near(Engine.Rect.MinMaxRect(cornerX - 10, cornerY - 15, cornerX, cornerY - 5), ScreenRect(corner));
+    }
+
     [Fact]
     public void SizeWithCurrentAnchorsAndPivotChanges()
     {

@@ -88,6 +88,11 @@ public class TextTests
     // A word wider than the line breaks between characters.
     [InlineData("abcdefghij", 28, new[] { "abcd", "efgh", "ij" })]
     [InlineData("a\r\n\nb", 1000, new[] { "a", "", "b" })]
+    // Spaces where a line wraps are swallowed: they start no line of their own.
+    [InlineData("Hello ", 35, new[] { "Hello" })]
+    [InlineData("Hello   ", 35, new[] { "Hello" })]
+    [InlineData("Hello \nworld", 35, new[] { "Hello", "world" })]
+    [InlineData("Hello   world", 35, new[] { "Hello", "world" })]
     [InlineData("", 1000, new string[0])]
     public void LinesBreakAtSpacesThenCharacters(string value, float width, string[] expected)
     {

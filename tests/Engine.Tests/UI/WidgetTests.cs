@@ -70,6 +70,35 @@ public class WidgetTests
     }
 
     [Fact]
+    public void AToggleThatComesOnInItsGroupTurnsTheOthersOff()
+    {
+        using var run = new TestRun();
+        var journal = new List<string>();
+        var canvas = Canvas();
+
+        // A copy of a group whose toggles were all left on.
+        var template = SceneObject.CreateTemplate("tabs", rectTransform: true);
+        var tabs = template.AddComponent<ToggleGroup>();
+        foreach (var name in new[] { "first", "second", "third" })
+            new SceneObject(name, template.transform, rectTransform: true).AddComponent<Toggle>().group = tabs;
+        var copy = EngineObject.Instantiate(template, canvas.transform);
+        var on = copy.GetComponentsInChildren<Toggle>().Where(t => t.isOn).Select(t => t.name);
+        Assert.Single(on);
+
+        // A toggle switched on while hidden, then shown.
+        var group = canvas.sceneObject.AddComponent<ToggleGroup>();
+        var a = MakeToggle(canvas.transform, "a", 0, journal);
+        var b = MakeToggle(canvas.transform, "b", 100, journal);
+        a.group = group;
+        b.sceneObject.SetActive(false);
+        b.group = group;
+        b.isOn = true;
+        b.sceneObject.SetActive(true);
+        Assert.Equal((false, true), (a.isOn, b.isOn));
+        Assert.Equal(["a=False"], journal);
+    }
+
+    [Fact]
     public void ADropdownOpensAListAndPicksAnOption()
     {
         using var run = new TestRun();
@@ -107,6 +136,26 @@ public class WidgetTests
         dropdown.value = -1;
         Assert.Equal(0, dropdown.value);
         Assert.Equal("English", caption.text);
+    }
+
+    [Fact]
+    public void ReplacedOptionsKeepTheValueWithinThem()
+    {
+        using var run = new TestRun();
+        var box = Image(Canvas().transform, "quality", 100, 500, 200, 40);
+        var caption = Box(box.transform, "caption", 0, 0, 200, 40).sceneObject.AddComponent<Text>();
+        var dropdown = box.sceneObject.AddComponent<Dropdown>();
+        dropdown.captionText = caption;
+        dropdown.AddOptions(["Low", "Medium", "High"]);
+        dropdown.value = 2;
+        var picked = new List<int>();
+        dropdown.onValueChanged.AddListener(picked.Add);
+
+        dropdown.options = ["Low", "High"];
+
+        Assert.Equal(1, dropdown.value);
+        Assert.Equal("High", caption.text);
+        Assert.Empty(picked);
     }
 
     [Fact]
