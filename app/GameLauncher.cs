@@ -36,9 +36,9 @@ public static class GameLauncher
             var runtime = new Runtime();
             if (options.dataDir is not null) Application.SetDataFolder(Path.GetFullPath(options.dataDir));
             if (options.seed is { } seed) Engine.Random.InitState(seed);
+            var host = ChooseHost(options);
             GameScenes.register();
             SceneManager.LoadScene(START_SCENE);
-            var host = ChooseHost(options);
             using (var capture = options.audioCaptureFile is null ? null : new Engine.Audio.AudioCapture(Path.GetFullPath(options.audioCaptureFile)))
                 host.Run(runtime, new HostOptions { maxSeconds = options.maxSeconds });
             runtime.Quit();
@@ -63,7 +63,12 @@ public static class GameLauncher
 
     private static IHost ChooseHost(LaunchOptions options)
     {
-        if (options.headless) return new HeadlessHost();
+        if (options.headless)
+        {
+            // No window, but the screen the game lays itself out for still has the asked size.
+            if (options.size is { } screen) Engine.UI.Screen.SetSize(screen.width, screen.height);
+            return new HeadlessHost();
+        }
         var (width, height) = options.size ?? (WindowOptions.DEFAULT_WIDTH, WindowOptions.DEFAULT_HEIGHT);
         return new RaylibHost(new WindowOptions
         {

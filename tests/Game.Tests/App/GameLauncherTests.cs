@@ -34,3 +34,23 @@ public class GameLauncherTests
         Assert.Contains("--max-seconds", stdout.ToString());
     }
 }
+
+public class HeadlessSizeTests
+{
+    [Fact]
+    public void AHeadlessRunLaysItselfOutForTheAskedSize()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "foldaway-size-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var code = GameLauncher.Run(CommandLine.Parse(["--headless", "--max-seconds", "0.1", "--data-dir", folder, "--size", "720x1280"]),
+                new StringWriter(), new StringWriter());
+            Assert.Equal(0, code);
+            Assert.Equal((720, 1280), (Engine.UI.Screen.width, Engine.UI.Screen.height));
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        }
+    }
+}
