@@ -33,10 +33,7 @@ public class GameLauncherTests
         Assert.Equal(0, GameLauncher.Run(new LaunchOptions { help = true }, stdout, new StringWriter()));
         Assert.Contains("--max-seconds", stdout.ToString());
     }
-}
 
-public class HeadlessSizeTests
-{
     [Fact]
     public void AHeadlessRunLaysItselfOutForTheAskedSize()
     {
