@@ -75,10 +75,31 @@ public abstract class Component : EngineObject
     internal void CallApplicationFocus(bool hasFocus) => Guard(() => OnApplicationFocus(hasFocus));
     internal void CallApplicationPause(bool paused) => Guard(() => OnApplicationPause(paused));
     internal void CallApplicationQuit() => Guard(OnApplicationQuit);
-    internal void CallTriggerEnter(Collider other) => Guard(() => OnTriggerEnter(other));
-    internal void CallTriggerExit(Collider other) => Guard(() => OnTriggerExit(other));
-    internal void CallCollisionEnter(Collision collision) => Guard(() => OnCollisionEnter(collision));
-    internal void CallCollisionExit(Collision collision) => Guard(() => OnCollisionExit(collision));
+
+    // Contacts arrive from the physics step: no closure per notification.
+    internal void CallTriggerEnter(Collider other)
+    {
+        try { OnTriggerEnter(other); }
+        catch (Exception e) { Runtime.HandleHookException(e); }
+    }
+
+    internal void CallTriggerExit(Collider other)
+    {
+        try { OnTriggerExit(other); }
+        catch (Exception e) { Runtime.HandleHookException(e); }
+    }
+
+    internal void CallCollisionEnter(Collision collision)
+    {
+        try { OnCollisionEnter(collision); }
+        catch (Exception e) { Runtime.HandleHookException(e); }
+    }
+
+    internal void CallCollisionExit(Collision collision)
+    {
+        try { OnCollisionExit(collision); }
+        catch (Exception e) { Runtime.HandleHookException(e); }
+    }
 
     /// <summary>Wakes the component once its object is first active in a scene.</summary>
     internal void Wake()
