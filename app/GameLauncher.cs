@@ -69,6 +69,8 @@ public static class GameLauncher
             if (options.size is { } screen) Engine.UI.Screen.SetSize(screen.width, screen.height);
             return new HeadlessHost();
         }
+        // Fail before the start scene wakes and writes anything.
+        if (!RaylibHost.displayAvailable) throw new InvalidOperationException("No display to open a window on; run with --headless or under xvfb-run.");
         var (width, height) = options.size ?? (WindowOptions.DEFAULT_WIDTH, WindowOptions.DEFAULT_HEIGHT);
         return new RaylibHost(new WindowOptions
         {

@@ -18,8 +18,8 @@ internal sealed partial class X11Display : IDisposable
 
     private X11Display(IntPtr display) => _display = display;
 
-    [LibraryImport(LIBRARY)]
-    private static partial IntPtr XOpenDisplay(IntPtr name);
+    [LibraryImport(LIBRARY, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XOpenDisplay(string name);
 
     [LibraryImport(LIBRARY)]
     private static partial int XCloseDisplay(IntPtr display);
@@ -27,12 +27,15 @@ internal sealed partial class X11Display : IDisposable
     /// <summary>An open connection, or null when the server does not answer or there is no X library.</summary>
     public static X11Display? TryOpen()
     {
+        // Named explicitly: the process's own view of DISPLAY is the one the game was started with.
+        var name = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(name)) return null;
         try
         {
             // Xvfb now and then refuses a connection made just after another closed: ask again.
             for (var attempt = 1; attempt <= ATTEMPTS; attempt++)
             {
-                var display = XOpenDisplay(IntPtr.Zero);
+                var display = XOpenDisplay(name);
                 if (display != IntPtr.Zero) return new X11Display(display);
                 if (attempt < ATTEMPTS) Thread.Sleep(RETRY_MILLISECONDS);
             }

@@ -50,4 +50,26 @@ public class GameLauncherTests
             if (Directory.Exists(folder)) Directory.Delete(folder, true);
         }
     }
+
+    [Fact]
+    public void AWindowRunWithoutADisplayFailsBeforeWritingAnything()
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        Environment.SetEnvironmentVariable("DISPLAY", null);
+        Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+        try
+        {
+            var folder = Path.Combine(Path.GetTempPath(), "foldaway-nodisplay-" + Guid.NewGuid().ToString("N"));
+            var stderr = new StringWriter();
+            Assert.Equal(1, GameLauncher.Run(CommandLine.Parse(["--max-seconds", "1", "--data-dir", folder]), new StringWriter(), stderr));
+            Assert.Contains("No display", stderr.ToString());
+            Assert.False(Directory.Exists(folder));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
+        }
+    }
 }
