@@ -45,8 +45,10 @@ public static class GameLauncher
             AnalyticsClient.Flush(TimeSpan.FromSeconds(5));
             return 0;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        catch (Exception e)
         {
+            // Any failure ends the run with its reason; the log keeps the whole trace.
+            Log.Error(e.ToString());
             stderr.WriteLine("Foldaway failed: " + e.Message);
             return 1;
         }
