@@ -13,6 +13,7 @@ public abstract class Component : EngineObject
     private int _fixedIndex = -1;
     private int _lateIndex = -1;
     private SceneObject? _sceneObject;
+    private bool _destroying;
 
     internal HookSet hooks { get; private set; }
     internal bool awoken { get; private set; }
@@ -112,7 +113,8 @@ public abstract class Component : EngineObject
     /// <summary>Brings the enabled state in line with the object's activity.</summary>
     internal void RefreshLive()
     {
-        if (destroyed || _sceneObject is null) return;
+        // Once its end has begun nothing switches it back on.
+        if (destroyed || _destroying || _sceneObject is null) return;
         var shouldLive = _enabled && awoken && _sceneObject.activeInHierarchy;
         if (shouldLive == live) return;
         live = shouldLive;
@@ -129,18 +131,27 @@ public abstract class Component : EngineObject
 
     internal override void DestroyNow()
     {
-        if (destroyed) return;
+        // Its end hooks may destroy it or its object again; they still see it alive while they run.
+        if (destroyed || _destroying) return;
         ThrowIfLoneTransform();
-        if (live)
+        _destroying = true;
+        try
         {
-            live = false;
-            Runtime.current?.Unschedule(this);
-            Guard(OnDisable);
+            if (live)
+            {
+                live = false;
+                Runtime.current?.Unschedule(this);
+                Guard(OnDisable);
+            }
+            if (awoken) Guard(OnDestroy);
         }
-        if (awoken) Guard(OnDestroy);
-        destroyed = true;
-        Runtime.current?.routines.StopAll(this);
-        _sceneObject?.RemoveComponent(this);
+        finally
+        {
+            // A hook that throws under the throwing policy still leaves the component gone.
+            destroyed = true;
+            Runtime.current?.routines.StopAll(this);
+            _sceneObject?.RemoveComponent(this);
+        }
     }
 
     internal void ThrowIfLoneTransform()

@@ -87,13 +87,14 @@ public sealed class SceneObject : EngineObject
     {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
             throw new ArgumentException($"{type.FullName} is not a concrete component type.", nameof(type));
-        if (typeof(Transform).IsAssignableFrom(type))
-            throw new ArgumentException($"'{name}' already has its transform.", nameof(type));
         return AddComponent((Component)Activator.CreateInstance(type)!);
     }
 
     private Component AddComponent(Component component)
     {
+        // A second transform would never be destroyed with the object, nor could it be destroyed alone.
+        if (component is Transform)
+            throw new ArgumentException($"'{name}' already has its transform.", nameof(component));
         if (destroyed) throw new InvalidOperationException($"Cannot add {component.GetType().Name} to destroyed '{name}'.");
         component.Attach(this);
         _components.Add(component);

@@ -157,6 +157,8 @@ public class Transform : Component
     public void SetParent(Transform? newParent, bool worldPositionStays)
     {
         if (ReferenceEquals(newParent, _parent)) return;
+        if (sceneObject.destroyed)
+            throw new InvalidOperationException($"Cannot parent destroyed '{name}'.");
         if (newParent is not null && newParent.IsChildOf(this))
             throw new InvalidOperationException($"Cannot parent '{name}' under its own descendant '{newParent.name}'.");
         if (newParent is not null && !newParent.IsAlive())

@@ -367,6 +367,114 @@ public class LifecycleTests
         Assert.Equal(3, probe.calls.Count(c => c == "Update"));
     }
 
+    /// <summary>Destroys itself or its object again from inside one of its own end hooks.</summary>
+    private sealed class Redestroyer : Component
+    {
+        public readonly List<string> calls = new();
+        public string hook = "";
+        public bool againObject;
+
+        protected override void OnDisable() => Hook("OnDisable");
+        protected override void OnDestroy() => Hook("OnDestroy");
+
+        private void Hook(string name)
+        {
+            calls.Add(name);
+            // Bounded, so that an end that recurses shows as extra calls instead of a stack overflow.
+            if (name != hook || calls.Count > 6) return;
+            if (againObject) EngineObject.DestroyImmediate(sceneObject);
+            else EngineObject.DestroyImmediate(this);
+        }
+    }
+
+    [Theory]
+    [InlineData(false, false, "OnDisable", false)]
+    [InlineData(false, false, "OnDisable", true)]
+    [InlineData(false, false, "OnDestroy", false)]
+    [InlineData(false, false, "OnDestroy", true)]
+    [InlineData(false, true, "OnDestroy", true)]
+    [InlineData(true, false, "OnDisable", false)]
+    [InlineData(true, false, "OnDestroy", false)]
+    [InlineData(true, false, "OnDestroy", true)]
+    [InlineData(true, true, "OnDestroy", false)]
+    public void DestroyingAgainFromItsOwnEndHooksEndsItOnce(bool objectFirst, bool deferred, string hook, bool againObject)
+    {
+        using var run = new TestRun();
+        var obj = new SceneObject("o");
+        var r = obj.AddComponent<Redestroyer>();
+        r.hook = hook;
+        r.againObject = againObject;
+        EngineObject first = objectFirst ? obj : r;
+
+        if (deferred) EngineObject.Destroy(first);
+        else EngineObject.DestroyImmediate(first);
+        run.Frames(1);
+
+        Assert.Equal(["OnDisable", "OnDestroy"], r.calls);
+        Assert.False(r.IsAlive());
+        Assert.Equal(objectFirst || againObject, !obj.IsAlive());
+        Assert.DoesNotContain(r, obj.components);
+    }
+
+    private sealed class Flicker : Component
+    {
+        public readonly List<string> calls = new();
+
+        protected override void OnEnable() => calls.Add("OnEnable");
+        protected override void Update() => calls.Add("Update");
+        protected override void OnDestroy() => calls.Add("OnDestroy");
+
+        protected override void OnDisable()
+        {
+            calls.Add("OnDisable");
+            sceneObject.SetActive(false);
+            sceneObject.SetActive(true);
+        }
+    }
+
+    [Fact]
+    public void AComponentIsNotSwitchedBackOnWhileItIsDestroyed()
+    {
+        using var run = new TestRun();
+        var flicker = new SceneObject("o").AddComponent<Flicker>();
+        run.Frames(1);
+
+        EngineObject.DestroyImmediate(flicker);
+        run.Frames(2);
+
+        Assert.Equal(["OnEnable", "Update", "OnDisable", "OnDestroy"], flicker.calls);
+        Assert.Equal(0, run.runtime.scheduledUpdateCount);
+    }
+
+    [Fact]
+    public void ASecondTransformIsRefusedWhicheverWayItIsAdded()
+    {
+        using var run = new TestRun();
+        var obj = new SceneObject("o");
+
+        Assert.Throws<ArgumentException>(() => obj.AddComponent<Transform>());
+        Assert.Throws<ArgumentException>(() => obj.AddComponent<Engine.UI.RectTransform>());
+        Assert.Throws<ArgumentException>(() => obj.AddComponent(typeof(Transform)));
+
+        Assert.Equal([obj.transform], obj.components);
+        EngineObject.DestroyImmediate(obj);
+        Assert.DoesNotContain(obj.GetComponentsInChildren<Transform>(includeInactive: true), t => t.IsAlive());
+    }
+
+    [Fact]
+    public void ADestroyedObjectCannotBeParentedBackIn()
+    {
+        using var run = new TestRun();
+        var parent = new SceneObject("parent");
+        var gone = new SceneObject("gone", parent.transform);
+        EngineObject.DestroyImmediate(gone);
+
+        Assert.Throws<InvalidOperationException>(() => gone.transform.SetParent(parent.transform, false));
+
+        Assert.Equal(0, parent.transform.childCount);
+        Assert.DoesNotContain(gone, SceneManager.AllSceneObjects());
+    }
+
     [Fact]
     public void HookErrorsAreLoggedAndTheFrameGoesOn()
     {
