@@ -11,5 +11,5 @@ internal sealed class ConditionWait : Wait
         _expected = expected;
     }
 
-    internal override bool IsOver() => _condition() == _expected;
+    internal override bool IsOver(double begun) => _condition() == _expected;
 }

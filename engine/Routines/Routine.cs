@@ -7,8 +7,9 @@ public sealed class Routine
 {
     private readonly Stack<IEnumerator> _stack = new();
     private Wait? _wait;
+    private double _waitBegun;
     private Routine? _awaited;
-    private Routine? _waiter;
+    private List<Routine>? _waiters;
     private int _yieldFrame;
 
     internal Routine(Component host, IEnumerator body)
@@ -50,11 +51,11 @@ public sealed class Routine
                     continue;
                 case Routine other:
                     _awaited = other;
-                    if (other.isRunning) other._waiter = this;
+                    if (other.isRunning) (other._waiters ??= new()).Add(this);
                     break;
                 case Wait wait:
                     _wait = wait;
-                    wait.Begin();
+                    _waitBegun = wait.Begin();
                     break;
             }
             _yieldFrame = Time.frameCount;
@@ -63,13 +64,20 @@ public sealed class Routine
         isRunning = false;
     }
 
-    /// <summary>Once this routine has ended: the routine that yielded it and still waits for it.</summary>
+    /// <summary>
+    /// Once this routine has ended: the next of the routines that yielded it and still wait for
+    /// it, in the order they yielded it; null when none is left.
+    /// </summary>
     internal Routine? TakeWaiter()
     {
-        var waiter = _waiter;
-        _waiter = null;
-        if (isRunning || waiter is null || !waiter.isRunning || !ReferenceEquals(waiter._awaited, this)) return null;
-        return waiter;
+        if (isRunning || _waiters is null) return null;
+        while (_waiters.Count > 0)
+        {
+            var waiter = _waiters[0];
+            _waiters.RemoveAt(0);
+            if (waiter.isRunning && ReferenceEquals(waiter._awaited, this)) return waiter;
+        }
+        return null;
     }
 
     /// <summary>Goes on at once: the routine it waited for ended during this frame's resume.</summary>
@@ -90,7 +98,7 @@ public sealed class Routine
         }
         if (_wait is not null)
         {
-            if (!_wait.IsOver()) return;
+            if (!_wait.IsOver(_waitBegun)) return;
             _wait = null;
         }
         Run();

@@ -52,11 +52,14 @@ internal sealed class RoutineScheduler
         _routines.RemoveAll(static r => !r.isRunning);
     }
 
-    // A routine that yielded another goes on in the frame that one ends, whatever their order here.
+    // Routines that yielded another go on in the frame that one ends, whatever their order here.
     private static void ResumeWaiters(Routine ended)
     {
-        for (var waiter = ended.TakeWaiter(); waiter is not null; waiter = waiter.isRunning ? null : waiter.TakeWaiter())
+        for (var waiter = ended.TakeWaiter(); waiter is not null; waiter = ended.TakeWaiter())
+        {
             Resume(waiter, static r => r.ResumeAfterAwaited());
+            if (!waiter.isRunning) ResumeWaiters(waiter);
+        }
     }
 
     private static void Resume(Routine routine, Action<Routine> step)

@@ -7,7 +7,6 @@ internal sealed class TimedWait : Wait
 
     private readonly float _seconds;
     private readonly bool _unscaled;
-    private double _start;
 
     public TimedWait(float seconds, bool unscaled)
     {
@@ -15,9 +14,9 @@ internal sealed class TimedWait : Wait
         _unscaled = unscaled;
     }
 
-    internal override void Begin() => _start = Now();
+    internal override double Begin() => Now();
 
-    internal override bool IsOver() => Now() - _start >= _seconds - TOLERANCE;
+    internal override bool IsOver(double begun) => Now() - begun >= _seconds - TOLERANCE;
 
     private double Now() => _unscaled ? Time.unscaledTimeAsDouble : Time.timeAsDouble;
 }

@@ -11,9 +11,12 @@ public abstract class Wait
 
     public static Wait While(Func<bool> condition) => new ConditionWait(condition, expected: false);
 
-    /// <summary>Called once when the routine yields this wait.</summary>
-    internal virtual void Begin() { }
+    /// <summary>
+    /// Called each time a routine yields this wait; what it returns is handed back to
+    /// <see cref="IsOver"/>. The routine keeps it, so one wait can serve many routines at once.
+    /// </summary>
+    internal virtual double Begin() => 0;
 
     /// <summary>Asked once per frame after the one that yielded; true resumes the routine.</summary>
-    internal abstract bool IsOver();
+    internal abstract bool IsOver(double begun);
 }

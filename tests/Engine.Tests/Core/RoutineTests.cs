@@ -275,5 +275,51 @@ public class RoutineTests
         run.Frames(40, 0.02f);
         Assert.Equal(25 + 2, starter.resumed[^1]);
     }
-}
 
+    [Fact]
+    public void OneWaitYieldedByTwoRoutinesTimesEachFromItsOwnYield()
+    {
+        using var run = new TestRun();
+        var host = new SceneObject("host").AddComponent<Host>();
+        var shared = Wait.Seconds(0.5f);
+        var first = new List<int>();
+        var second = new List<int>();
+        host.StartRoutine(Record(first, () => Yield(shared)));
+        run.Frames(15);
+        host.StartRoutine(Record(second, () => Yield(shared)));
+
+        run.Frames(40);
+
+        Assert.Equal([0, 30], first);
+        Assert.Equal([15, 45], second);
+    }
+
+    [Fact]
+    public void EveryRoutineWaitingOnAHandleResumesTheFrameItFinishes()
+    {
+        using var run = new TestRun();
+        var host = new SceneObject("host").AddComponent<Host>();
+        var log = new List<string>();
+        Routine? worker = null;
+        IEnumerator Waiter(string name)
+        {
+            yield return null;
+            yield return worker;
+            log.Add(name + " " + Time.frameCount);
+        }
+        IEnumerator Worker()
+        {
+            yield return null;
+            yield return null;
+            log.Add("worker " + Time.frameCount);
+        }
+        // The waiters come first, so each has already been asked this frame when the worker ends.
+        host.StartRoutine(Waiter("first"));
+        host.StartRoutine(Waiter("second"));
+        worker = host.StartRoutine(Worker());
+
+        run.Frames(4);
+
+        Assert.Equal(["worker 2", "first 2", "second 2"], log);
+    }
+}
