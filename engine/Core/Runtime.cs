@@ -55,12 +55,14 @@ public sealed class Runtime
     /// <summary>Runs one frame of <paramref name="dt"/> real seconds.</summary>
     public void Step(float dt)
     {
-        if (dt < 0 || float.IsNaN(dt)) throw new ArgumentOutOfRangeException(nameof(dt), $"Frame time must be zero or more, got {dt}.");
+        if (!(dt >= 0) || float.IsInfinity(dt)) throw new ArgumentOutOfRangeException(nameof(dt), $"Frame time must be a finite number of seconds, zero or more, got {dt}.");
         if (!ReferenceEquals(current, this)) throw new InvalidOperationException("This run is no longer the current one.");
+        Time.realtimeAsDouble += dt;
         dt = MathF.Min(dt, Time.maximumDeltaTime);
         Time.frameCount++;
         Time.unscaledDeltaTime = dt;
-        var scaled = dt * Time.timeScale;
+        // Capped after scaling too, so a fast-forwarded long frame cannot pile up physics steps.
+        var scaled = MathF.Min(dt * Time.timeScale, Time.maximumDeltaTime);
         Time.unscaledTimeAsDouble += dt;
         // The frame's time holds from its start, fixed steps included, so a wait begun there counts from this frame.
         Time.timeAsDouble += scaled;
@@ -163,14 +165,13 @@ public sealed class Runtime
     {
         _fixedAccumulator += scaled;
         var step = Time.fixedDeltaTime;
-        if (step <= 0) return;
         Time.inFixedTimeStep = true;
         Time.deltaTime = step;
         // Tolerance: a frame of exactly one physics step must run it despite float sums.
         while (_fixedAccumulator >= step - 1e-6)
         {
             _fixedAccumulator -= step;
-            Time.fixedTime += step;
+            Time.fixedTimeAsDouble += step;
             RunList(_fixedUpdates, HookSet.FixedUpdate);
             for (var i = 0; i < _physicsSteps.Count; i++) _physicsSteps[i].PhysicsStep(step);
         }

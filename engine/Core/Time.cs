@@ -7,6 +7,8 @@ public static class Time
     public const float DEFAULT_MAXIMUM_DELTA_TIME = 1f / 3f;
 
     private static float _timeScale = 1f;
+    private static float _fixedDeltaTime = DEFAULT_FIXED_DELTA_TIME;
+    private static float _maximumDeltaTime = DEFAULT_MAXIMUM_DELTA_TIME;
 
     static Time()
     {
@@ -20,10 +22,36 @@ public static class Time
     public static double timeAsDouble { get; internal set; }
     public static float unscaledTime => (float)unscaledTimeAsDouble;
     public static double unscaledTimeAsDouble { get; internal set; }
-    public static float realtimeSinceStartup => (float)unscaledTimeAsDouble;
-    public static float fixedTime { get; internal set; }
-    public static float fixedDeltaTime { get; set; } = DEFAULT_FIXED_DELTA_TIME;
-    public static float maximumDeltaTime { get; set; } = DEFAULT_MAXIMUM_DELTA_TIME;
+
+    /// <summary>Real seconds since the run started; unlike the frame clocks never capped by <see cref="maximumDeltaTime"/>.</summary>
+    public static float realtimeSinceStartup => (float)realtimeAsDouble;
+    internal static double realtimeAsDouble { get; set; }
+
+    // Summed in double: a float sum of steps drifts seconds an hour away from the frame clock.
+    public static float fixedTime => (float)fixedTimeAsDouble;
+    internal static double fixedTimeAsDouble { get; set; }
+
+    public static float fixedDeltaTime
+    {
+        get => _fixedDeltaTime;
+        set
+        {
+            if (!(value > 0) || float.IsInfinity(value))
+                throw new ArgumentOutOfRangeException(nameof(value), $"The fixed step must be a positive number of seconds, got {value}.");
+            _fixedDeltaTime = value;
+        }
+    }
+
+    /// <summary>The longest a frame may last on the scaled clock: a long or fast-forwarded frame counts as this much.</summary>
+    public static float maximumDeltaTime
+    {
+        get => _maximumDeltaTime;
+        set
+        {
+            if (!(value > 0)) throw new ArgumentOutOfRangeException(nameof(value), $"The longest frame must be a positive number of seconds, got {value}.");
+            _maximumDeltaTime = value;
+        }
+    }
     public static int frameCount { get; internal set; }
     public static bool inFixedTimeStep { get; internal set; }
 
@@ -43,9 +71,10 @@ public static class Time
         unscaledDeltaTime = 0;
         timeAsDouble = 0;
         unscaledTimeAsDouble = 0;
-        fixedTime = 0;
-        fixedDeltaTime = DEFAULT_FIXED_DELTA_TIME;
-        maximumDeltaTime = DEFAULT_MAXIMUM_DELTA_TIME;
+        realtimeAsDouble = 0;
+        fixedTimeAsDouble = 0;
+        _fixedDeltaTime = DEFAULT_FIXED_DELTA_TIME;
+        _maximumDeltaTime = DEFAULT_MAXIMUM_DELTA_TIME;
         frameCount = 0;
         inFixedTimeStep = false;
         _timeScale = 1f;
