@@ -45,7 +45,13 @@ internal static class ObjectCloner
             if (source is Component c && target is Component t && source is not Transform) CopyFields(c, t, map);
         }
         // The pose is set before the copy joins its parent, so its hooks see where it is. Position
-        // and rotation are world values; the scale stays the original's local one.
+        // and rotation are world values; the scale stays the original's local one. A copy placed
+        // at the root without a pose starts where the original is, child or not.
+        if (parent is null)
+        {
+            position ??= original.transform.position;
+            rotation ??= original.transform.rotation;
+        }
         var pose = copy.transform;
         if (position.HasValue) pose.localPosition = parent is null ? position.Value : parent.InverseTransformPoint(position.Value);
         if (rotation.HasValue) pose.localRotation = parent is null ? rotation.Value : Quaternion.Inverse(parent.rotation) * rotation.Value;

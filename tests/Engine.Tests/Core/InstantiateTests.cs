@@ -252,5 +252,51 @@ public class InstantiateTests
         Assert.True(MathF.Abs(Quaternion.Dot(rotation, copy.transform.rotation)) > 0.99999f);
         Assert.True(Vector3.Distance(new Vector3(1, 2, 3), copy.positionAtAwake) < 1e-4f, $"{copy.positionAtAwake}");
     }
-}
 
+    public enum CopyOf
+    {
+        ChildComponent,
+        ChildObject,
+        ChildUnderNewParent,
+    }
+
+    [Theory]
+    [InlineData(CopyOf.ChildComponent)]
+    [InlineData(CopyOf.ChildObject)]
+    [InlineData(CopyOf.ChildUnderNewParent)]
+    public void CopyOfALiveChildStartsWhereTheOriginalIs(CopyOf kind)
+    {
+        using var run = new TestRun();
+        var parent = new SceneObject("parent").transform;
+        parent.position = new Vector3(10, 0, 0);
+        parent.eulerAngles = new Vector3(0, 90, 0);
+        var child = new SceneObject("child", parent);
+        child.transform.localPosition = new Vector3(1, 0, 0);
+        child.transform.localEulerAngles = new Vector3(0, 30, 0);
+        child.transform.localScale = new Vector3(1, 2, 1);
+        var rig = child.AddComponent<Rig>();
+        var holder = new SceneObject("holder").transform;
+        holder.position = new Vector3(0, 5, 0);
+
+        var copy = kind switch
+        {
+            CopyOf.ChildComponent => EngineObject.Instantiate(rig).transform,
+            CopyOf.ChildObject => EngineObject.Instantiate(child).transform,
+            _ => EngineObject.Instantiate(child, holder).transform,
+        };
+
+        Assert.Equal(new Vector3(1, 2, 1), copy.localScale);
+        if (kind == CopyOf.ChildUnderNewParent)
+        {
+            // Under a parent given without a pose the original's local pose is kept.
+            Assert.Same(holder, copy.parent);
+            Assert.Equal(child.transform.localPosition, copy.localPosition);
+            Assert.True(MathF.Abs(Quaternion.Dot(child.transform.localRotation, copy.localRotation)) > 0.99999f);
+            return;
+        }
+        Assert.Null(copy.parent);
+        Assert.True(Vector3.Distance(child.transform.position, copy.position) < 1e-4f, $"{copy.position}");
+        Assert.True(MathF.Abs(Quaternion.Dot(child.transform.rotation, copy.rotation)) > 0.99999f);
+        Assert.True(Vector3.Distance(child.transform.position, copy.GetComponent<Rig>()!.positionAtAwake) < 1e-4f);
+    }
+}
