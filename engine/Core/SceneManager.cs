@@ -51,6 +51,8 @@ public static class SceneManager
         var scene = new Scene(name, index);
         _loaded.Add(scene);
         if (mode == LoadSceneMode.Single || _active is null) _active = scene;
+        // A build may load another scene: the objects it makes after that still land in its own.
+        var outer = _building;
         _building = scene;
         try
         {
@@ -64,7 +66,7 @@ public static class SceneManager
         }
         finally
         {
-            _building = null;
+            _building = outer;
         }
         scene.isLoaded = true;
         scene.isAwake = true;
@@ -88,7 +90,6 @@ public static class SceneManager
         var scene = GetSceneByName(name);
         if (scene is null) return false;
         Unload(scene);
-        if (ReferenceEquals(_active, scene)) _active = _loaded.Count > 0 ? _loaded[0] : null;
         return true;
     }
 
@@ -123,6 +124,8 @@ public static class SceneManager
 
     internal static void MarkPersistent(EngineObject target)
     {
+        // Like Destroy, a destroyed object is absent: it must not come back as a persistent root.
+        if (!target.IsAlive()) return;
         var obj = target switch
         {
             SceneObject o => o,
@@ -236,6 +239,9 @@ public static class SceneManager
         }
         scene.isLoaded = false;
         _loaded.Remove(scene);
+        // Listeners see the next scene active: what they make must not land in the unloaded one,
+        // and a load they start must not unload this one again.
+        if (ReferenceEquals(_active, scene)) _active = _loaded.Count > 0 ? _loaded[0] : null;
         sceneUnloaded?.Invoke(scene);
     }
 

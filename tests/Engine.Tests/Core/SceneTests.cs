@@ -260,5 +260,108 @@ public class SceneTests
         Assert.Contains("later.Update", Counter.calls);
         Assert.DoesNotContain(Counter.calls, c => c.StartsWith("half."));
     }
-}
 
+    [Fact]
+    public void ListenersOfAnUnloadedActiveSceneSeeTheNextOneActive()
+    {
+        using var run = new TestRun();
+        SceneManager.Register("A", _ => Counted("a", "a"));
+        SceneManager.Register("B", _ => Counted("b", "b"));
+        SceneManager.LoadScene("A");
+        SceneManager.LoadScene("B", LoadSceneMode.Additive);
+        string? activeWhenHeard = null;
+        SceneObject? spawned = null;
+        SceneManager.sceneUnloaded += s =>
+        {
+            activeWhenHeard = SceneManager.GetActiveScene().name;
+            spawned = new SceneObject("spawned");
+            spawned.AddComponent<Marker>().id = "spawned";
+        };
+
+        Assert.True(SceneManager.UnloadScene("A"));
+
+        Assert.Equal("B", activeWhenHeard);
+        Assert.Equal("B", SceneManager.GetActiveScene().name);
+        Assert.NotNull(spawned);
+        Assert.Equal("B", spawned.scene!.name);
+        Assert.True(spawned.activeInHierarchy);
+        Assert.Equal(["spawned"], SceneManager.FindObjectsOfType<Marker>().Select(m => m.id));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ListenerThatLoadsASceneWhenTheActiveOneUnloadsHearsItOnce(bool lastScene)
+    {
+        using var run = new TestRun();
+        SceneManager.Register("Level", _ => Counted("level", "level"));
+        SceneManager.Register("Other", _ => Counted("other", "other"));
+        SceneManager.Register("Menu", _ => Counted("menu", "menu"));
+        SceneManager.LoadScene("Level");
+        if (!lastScene) SceneManager.LoadScene("Other", LoadSceneMode.Additive);
+        var heard = new List<string>();
+        SceneManager.sceneUnloaded += s =>
+        {
+            heard.Add(s.name);
+            // Bounded, so that a listener heard again and again fails instead of overflowing the stack.
+            if (s.name == "Level" && heard.Count < 5) SceneManager.LoadScene("Menu");
+        };
+
+        SceneManager.UnloadScene("Level");
+
+        Assert.Equal(lastScene ? ["Level"] : ["Level", "Other"], heard);
+        Assert.Equal("Menu", SceneManager.GetActiveScene().name);
+        Assert.Equal(1, SceneManager.sceneCount);
+        Assert.NotNull(SceneObject.Find("menu"));
+    }
+
+    [Fact]
+    public void ObjectsMadeAfterANestedLoadStayInTheSceneBeingBuilt()
+    {
+        using var run = new TestRun();
+        var awakeDuringBuild = true;
+        SceneManager.Register("Main", _ => new SceneObject("main"));
+        SceneManager.Register("Inner", _ => new SceneObject("inner"));
+        SceneManager.Register("Outer", _ =>
+        {
+            new SceneObject("early");
+            SceneManager.LoadScene("Inner", LoadSceneMode.Additive);
+            var late = new SceneObject("late");
+            awakeDuringBuild = late.activeInHierarchy;
+        });
+        SceneManager.LoadScene("Main");
+
+        SceneManager.LoadScene("Outer", LoadSceneMode.Additive);
+
+        Assert.False(awakeDuringBuild);
+        Assert.Equal("Outer", SceneObject.Find("late")!.scene!.name);
+        Assert.Equal("Outer", SceneObject.Find("early")!.scene!.name);
+        Assert.Equal("Inner", SceneObject.Find("inner")!.scene!.name);
+        Assert.Equal("Main", SceneManager.GetActiveScene().name);
+    }
+
+    [Fact]
+    public void DontDestroyOnLoadOfAChildKeepsItsWholeHierarchy()
+    {
+        using var run = new TestRun();
+        SceneManager.Register("A", _ => { });
+        SceneManager.Register("B", _ => { });
+        SceneManager.LoadScene("A");
+        var root = new SceneObject("root");
+        var child = new SceneObject("child", root.transform);
+        child.AddComponent<Marker>().id = "child";
+        var gone = new SceneObject("gone");
+        EngineObject.DestroyImmediate(gone);
+
+        EngineObject.DontDestroyOnLoad(child.GetComponent<Marker>()!);
+        EngineObject.DontDestroyOnLoad(gone);
+        SceneManager.LoadScene("B");
+
+        Assert.True(child.IsAlive());
+        Assert.Same(root.transform, child.transform.parent);
+        Assert.Equal(SceneManager.PERSISTENT_SCENE_NAME, root.scene!.name);
+        Assert.Equal(SceneManager.PERSISTENT_SCENE_NAME, child.scene!.name);
+        Assert.Equal([root], root.scene.GetRootSceneObjects());
+        Assert.Equal(["child"], SceneManager.FindObjectsOfType<Marker>().Select(m => m.id));
+    }
+}
