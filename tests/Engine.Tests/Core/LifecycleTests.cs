@@ -301,6 +301,98 @@ public class LifecycleTests
         Assert.DoesNotContain(Actor.calls, c => c.EndsWith(".Awake"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void DestroyingTheParentFromAChildsAwake(bool immediate)
+    {
+        using var run = new TestRun();
+        Actor.calls.Clear();
+        var parent = ActorObject("parent", null, "parent");
+        var child = ActorObject("child", parent.transform, "child", "child2");
+        child.SetActive(true);
+        var sibling = ActorObject("sibling", parent.transform, "sibling");
+        sibling.SetActive(true);
+        Actor.onHook = (a, h) =>
+        {
+            if (a.label != "child" || h != "Awake" || !parent.IsAlive()) return;
+            if (immediate) EngineObject.DestroyImmediate(parent);
+            else EngineObject.Destroy(parent);
+        };
+        try
+        {
+            parent.SetActive(true);
+            run.Frames(2);
+        }
+        finally
+        {
+            Actor.onHook = null;
+        }
+
+        Assert.False(parent.IsAlive());
+        Assert.False(child.IsAlive());
+        Assert.False(sibling.IsAlive());
+        // Awake was reached by everyone the deferred destroy let wake, and each of them ended once.
+        foreach (var label in new[] { "parent", "child", "child2", "sibling" })
+            Assert.Equal(Actor.calls.Count(c => c == label + ".Awake"), Actor.calls.Count(c => c == label + ".OnDestroy"));
+        // At once, nothing below the child wakes; deferred, the frame runs before the end.
+        if (immediate) Assert.Equal(["parent.Awake", "parent.OnEnable", "child.Awake", "parent.OnDisable", "parent.OnDestroy", "child.OnDestroy"], Actor.calls);
+        else Assert.Equal(1, Actor.calls.Count(c => c == "sibling.Update"));
+    }
+
+    public enum StartCase
+    {
+        OffAndOnBeforeTheFirstFrame,
+        OffBeforeTheFirstFrameOnInALaterUpdate,
+        MadeInAnotherStart,
+    }
+
+    [Theory]
+    [InlineData(StartCase.OffAndOnBeforeTheFirstFrame)]
+    [InlineData(StartCase.OffBeforeTheFirstFrameOnInALaterUpdate)]
+    [InlineData(StartCase.MadeInAnotherStart)]
+    public void StartRunsOnceBeforeTheFirstUpdate(StartCase kind)
+    {
+        using var run = new TestRun();
+        Actor.calls.Clear();
+        Actor? late = null;
+        var host = ActorObject("host", null, "host");
+        host.SetActive(true);
+        Actor.onHook = (a, h) =>
+        {
+            if (a.label != "host") return;
+            if (kind == StartCase.MadeInAnotherStart && h == "Start")
+            {
+                Actor.nextLabel = "late";
+                late = new SceneObject("late").AddComponent<Actor>();
+                Actor.nextLabel = "a";
+            }
+            if (kind == StartCase.OffBeforeTheFirstFrameOnInALaterUpdate && h == "Update" && Time.frameCount == 2)
+                late!.enabled = true;
+        };
+        try
+        {
+            if (kind != StartCase.MadeInAnotherStart)
+            {
+                Actor.nextLabel = "late";
+                late = host.AddComponent<Actor>();
+                Actor.nextLabel = "a";
+                late.enabled = false;
+                if (kind == StartCase.OffAndOnBeforeTheFirstFrame) late.enabled = true;
+            }
+            run.Frames(3);
+        }
+        finally
+        {
+            Actor.onHook = null;
+        }
+
+        var lateCalls = Actor.calls.Where(c => c.StartsWith("late.")).ToList();
+        Assert.Equal(1, lateCalls.Count(c => c == "late.Start"));
+        Assert.True(lateCalls.IndexOf("late.Start") < lateCalls.IndexOf("late.Update"));
+        Assert.Equal(kind == StartCase.OffBeforeTheFirstFrameOnInALaterUpdate ? 1 : 3, lateCalls.Count(c => c == "late.Update"));
+    }
+
     public enum Move
     {
         ActiveToInactive,
@@ -504,11 +596,44 @@ public class LifecycleTests
         Assert.True(run.runtime.quitRequested);
     }
 
+    [Theory]
+    [InlineData("focus")]
+    [InlineData("pause")]
+    [InlineData("quit")]
+    public void BroadcastsSkipWhatAnEarlierListenerDestroys(string broadcast)
+    {
+        using var run = new TestRun();
+        var listeners = Enumerable.Range(0, 4).Select(i => new SceneObject("l" + i).AddComponent<AppListener>()).ToArray();
+        // The second destroys itself, the last one's object and the first one's component.
+        listeners[1].onHeard = () =>
+        {
+            EngineObject.DestroyImmediate(listeners[1].sceneObject);
+            EngineObject.DestroyImmediate(listeners[3].sceneObject);
+            EngineObject.DestroyImmediate(listeners[0]);
+        };
+
+        if (broadcast == "focus") run.runtime.NotifyFocus(false);
+        else if (broadcast == "pause") run.runtime.NotifyPause(true);
+        else run.runtime.Quit();
+
+        Assert.Equal([1, 1, 1, 0], listeners.Select(l => l.calls.Count));
+        Assert.False(listeners[3].IsAlive());
+        Assert.True(listeners[2].IsAlive());
+    }
+
     private sealed class AppListener : Component
     {
         public readonly List<string> calls = new();
-        protected override void OnApplicationFocus(bool hasFocus) => calls.Add("focus " + hasFocus);
-        protected override void OnApplicationPause(bool paused) => calls.Add("pause " + paused);
-        protected override void OnApplicationQuit() => calls.Add("quit");
+        public Action? onHeard;
+
+        protected override void OnApplicationFocus(bool hasFocus) => Heard("focus " + hasFocus);
+        protected override void OnApplicationPause(bool paused) => Heard("pause " + paused);
+        protected override void OnApplicationQuit() => Heard("quit");
+
+        private void Heard(string call)
+        {
+            calls.Add(call);
+            onHeard?.Invoke();
+        }
     }
 }
