@@ -459,6 +459,86 @@ public class LifecycleTests
         Assert.Equal(3, probe.calls.Count(c => c == "Update"));
     }
 
+    [Theory]
+    [InlineData("Destroy child", "DestroyImmediate child")]
+    [InlineData("Destroy child", "DestroyImmediate parent")]
+    [InlineData("Destroy child", "Destroy child")]
+    [InlineData("Destroy component", "Destroy child")]
+    [InlineData("Destroy child", "Destroy component")]
+    [InlineData("Destroy component", "DestroyImmediate parent")]
+    [InlineData("DestroyImmediate component", "Destroy parent")]
+    public void DestroyRequestsInOneFrameEndEachOnce(string first, string second)
+    {
+        using var run = new TestRun();
+        Actor.calls.Clear();
+        var parent = ActorObject("parent", null, "parent");
+        var child = ActorObject("child", parent.transform, "child", "other");
+        child.SetActive(true);
+        parent.SetActive(true);
+        run.Frames(1);
+        var component = child.GetComponents<Actor>().Single(a => a.label == "child");
+        void Do(string request)
+        {
+            var parts = request.Split(' ');
+            EngineObject target = parts[1] switch { "child" => child, "parent" => parent, _ => component };
+            if (parts[0] == "Destroy") EngineObject.Destroy(target);
+            else EngineObject.DestroyImmediate(target);
+        }
+        Actor.calls.Clear();
+
+        Do(first);
+        Do(second);
+        run.Frames(2);
+
+        Assert.False(component.IsAlive());
+        var childGone = first.EndsWith("child") || second.EndsWith("child") || second.EndsWith("parent");
+        Assert.Equal(childGone, !child.IsAlive());
+        Assert.Equal(1, Actor.calls.Count(c => c == "child.OnDisable"));
+        Assert.Equal(1, Actor.calls.Count(c => c == "child.OnDestroy"));
+        Assert.Equal(childGone ? 1 : 0, Actor.calls.Count(c => c == "other.OnDestroy"));
+        Assert.True(Actor.calls.IndexOf("child.OnDisable") < Actor.calls.IndexOf("child.OnDestroy"));
+        Assert.DoesNotContain("child.Update", Actor.calls.Skip(Actor.calls.IndexOf("child.OnDestroy")));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ComponentAddedInsideOnDisableSleepsWithItsObject(bool destroying)
+    {
+        using var run = new TestRun();
+        Actor.calls.Clear();
+        var obj = ActorObject("o", null, "host");
+        obj.SetActive(true);
+        Actor.onHook = (a, h) =>
+        {
+            if (a.label != "host" || h != "OnDisable") return;
+            Actor.nextLabel = "added";
+            a.sceneObject.AddComponent<Actor>();
+            Actor.nextLabel = "a";
+        };
+        try
+        {
+            if (destroying) EngineObject.DestroyImmediate(obj);
+            else obj.SetActive(false);
+        }
+        finally
+        {
+            Actor.onHook = null;
+        }
+        run.Frames(1);
+
+        Assert.DoesNotContain(Actor.calls, c => c.StartsWith("added."));
+        var added = obj.GetComponents<Actor>().Where(a => a.label == "added").ToList();
+        if (destroying)
+        {
+            Assert.Empty(added);
+            return;
+        }
+        obj.SetActive(true);
+        run.Frames(1);
+        Assert.Equal(["added.Awake", "added.OnEnable", "added.Start", "added.Update"], Actor.calls.Where(c => c.StartsWith("added.")));
+    }
+
     /// <summary>Destroys itself or its object again from inside one of its own end hooks.</summary>
     private sealed class Redestroyer : Component
     {
