@@ -299,4 +299,47 @@ public class InstantiateTests
         Assert.True(MathF.Abs(Quaternion.Dot(child.transform.rotation, copy.rotation)) > 0.99999f);
         Assert.True(Vector3.Distance(child.transform.position, copy.GetComponent<Rig>()!.positionAtAwake) < 1e-4f);
     }
+
+    private sealed class SelfCopier : Component
+    {
+        public static readonly List<string> calls = new();
+        public string label = "original";
+        public int copyOnFrame = -1;
+        public SelfCopier? copy;
+
+        protected override void Awake() => calls.Add(label + ".Awake " + Time.frameCount);
+        protected override void Start() => calls.Add(label + ".Start " + Time.frameCount);
+        protected override void LateUpdate() => calls.Add(label + ".LateUpdate " + Time.frameCount);
+
+        protected override void Update()
+        {
+            calls.Add(label + ".Update " + Time.frameCount);
+            if (Time.frameCount != copyOnFrame) return;
+            label = "copy";
+            copy = EngineObject.Instantiate(this);
+            label = "original";
+        }
+    }
+
+    [Fact]
+    public void CopyOfALiveObjectMadeInItsUpdateWakesAtOnceAndStartsNextFrame()
+    {
+        using var run = new TestRun();
+        SelfCopier.calls.Clear();
+        var original = new SceneObject("original").AddComponent<SelfCopier>();
+        new SceneObject("after").AddComponent<SelfCopier>().label = "after";
+        original.copyOnFrame = 2;
+        run.Frames(1);
+        SelfCopier.calls.Clear();
+
+        run.Frames(2);
+
+        Assert.NotNull(original.copy);
+        Assert.Null(original.copy.copy);
+        Assert.Equal(2, original.copy.copyOnFrame);
+        Assert.Equal([
+            "original.Update 2", "copy.Awake 2", "after.Update 2", "original.LateUpdate 2", "after.LateUpdate 2",
+            "copy.Start 3", "original.Update 3", "after.Update 3", "copy.Update 3", "original.LateUpdate 3", "after.LateUpdate 3", "copy.LateUpdate 3",
+        ], SelfCopier.calls);
+    }
 }
