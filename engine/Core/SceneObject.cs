@@ -10,6 +10,7 @@ public sealed class SceneObject : EngineObject
 
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
+    private bool _destroying;
     private int _layer;
     private string _tag = UNTAGGED;
 
@@ -193,7 +194,7 @@ public sealed class SceneObject : EngineObject
     internal void RefreshActive()
     {
         var parentActive = transform.parent is null || transform.parent.sceneObject.activeInHierarchy;
-        var nowActive = _activeSelf && parentActive && !isTemplate && scene is not null && !destroyed && scene.isAwake;
+        var nowActive = _activeSelf && parentActive && !isTemplate && scene is not null && !destroyed && !_destroying && scene.isAwake;
         var wasActive = activeInHierarchy;
         activeInHierarchy = nowActive;
         if (nowActive != wasActive)
@@ -241,7 +242,9 @@ public sealed class SceneObject : EngineObject
 
     internal override void DestroyNow()
     {
-        if (destroyed) return;
+        // Hooks run while it goes may toggle or destroy it again: it stays off and goes once.
+        if (destroyed || _destroying) return;
+        _destroying = true;
         Deactivate();
         DestroyTree();
         transform.DetachFromParentList();

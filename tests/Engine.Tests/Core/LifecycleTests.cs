@@ -604,18 +604,25 @@ public class LifecycleTests
         }
     }
 
-    [Fact]
-    public void AComponentIsNotSwitchedBackOnWhileItIsDestroyed()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void NothingIsSwitchedBackOnWhileItIsDestroyed(bool wholeObject)
     {
         using var run = new TestRun();
-        var flicker = new SceneObject("o").AddComponent<Flicker>();
+        var obj = new SceneObject("o");
+        var flicker = obj.AddComponent<Flicker>();
+        var below = new SceneObject("below", obj.transform).AddComponent<Flicker>();
         run.Frames(1);
 
-        EngineObject.DestroyImmediate(flicker);
+        EngineObject.DestroyImmediate(wholeObject ? obj : flicker);
         run.Frames(2);
 
         Assert.Equal(["OnEnable", "Update", "OnDisable", "OnDestroy"], flicker.calls);
-        Assert.Equal(0, run.runtime.scheduledUpdateCount);
+        // Destroying the component alone, its hook really does switch the live object off and on.
+        Assert.Equal(wholeObject ? ["OnEnable", "Update", "OnDisable", "OnDestroy"] : ["OnEnable", "Update", "OnDisable", "OnEnable", "Update", "Update"], below.calls);
+        Assert.Equal(wholeObject ? 0 : 1, run.runtime.scheduledUpdateCount);
+        Assert.Equal(!wholeObject, obj.activeInHierarchy);
     }
 
     [Fact]
