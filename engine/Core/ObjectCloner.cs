@@ -114,11 +114,12 @@ internal static class ObjectCloner
         }
     }
 
+    // Arrays of more than one dimension are not serialised, as in the JSON form.
     private static bool IsCopied(object? value)
     {
-        if (value is null or EngineObject or string or Array) return true;
+        if (value is null or EngineObject or string) return true;
         var type = value.GetType();
-        return type.IsValueType || IsList(type) || SerializedFields.IsRecord(type);
+        return type.IsValueType || type.IsSZArray || IsList(type) || SerializedFields.IsRecord(type);
     }
 
     private static bool IsList(Type type) => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>);
@@ -137,7 +138,7 @@ internal static class ObjectCloner
         var type = value.GetType();
         if (type.IsPrimitive || type.IsEnum) return value;
         if (!type.IsValueType && map.TryGetValue(value, out var done)) return done;
-        if (value is Array array)
+        if (value is Array array && type.IsSZArray)
         {
             var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
             map[value] = copy;

@@ -201,6 +201,31 @@ public class InstantiateTests
         Assert.Equal(["seed"], copy.lookup.Keys);
     }
 
+    private sealed class Grid : Component
+    {
+        public int[,] cells = new int[2, 3];
+        public Slot[][] rows = [[new Slot { id = "r0" }], []];
+    }
+
+    [Fact]
+    public void ArraysOfMoreThanOneDimensionAreNotSerialisedAndJaggedOnesAre()
+    {
+        using var run = new TestRun();
+        var template = SceneObject.CreateTemplate("grid");
+        var grid = template.AddComponent<Grid>();
+        grid.cells = new int[4, 4];
+        grid.cells[1, 2] = 7;
+
+        var copy = EngineObject.Instantiate(grid);
+
+        // Like a dictionary, the copy keeps the value its own constructor gave it.
+        Assert.Equal(new[] { 2, 3 }, new[] { copy.cells.GetLength(0), copy.cells.GetLength(1) });
+        Assert.NotSame(grid.rows, copy.rows);
+        Assert.NotSame(grid.rows[0][0], copy.rows[0][0]);
+        Assert.Equal("r0", copy.rows[0][0].id);
+        Assert.Empty(copy.rows[1]);
+    }
+
     [Fact]
     public void InactiveRootCopiesSleepUntilActivatedAndKeepRootReferences()
     {
