@@ -16,7 +16,8 @@ public static class SaveContent
 
     /// <summary>
     /// Adds the database and its migration manager (the game ships no migration) to the active
-    /// scene. The database wakes with the scene, or at once when the scene is already awake.
+    /// scene. The database's own wake-up does not make it persistent, so its object is marked here:
+    /// the player's state must outlive the switch to the game scene. Being persistent, it wakes at once.
     /// </summary>
     public static Database addDatabase()
     {
@@ -27,6 +28,7 @@ public static class SaveContent
         var database = obj.AddComponent<Database>();
         database.author([dataSO], migrations);
         obj.SetActive(true);
+        EngineObject.DontDestroyOnLoad(obj);
         return database;
     }
 }
