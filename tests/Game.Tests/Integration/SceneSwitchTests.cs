@@ -10,7 +10,7 @@ public class SceneSwitchTests
     public void Reloading_the_game_scene_keeps_the_persistent_singletons_and_drops_every_listener_of_the_old_scene()
     {
         using var run = new TestRun();
-        GameWorld.start(run);
+        GameWorld.start(run, _ => new SceneObject("SceneProbe").AddComponent<EventProbe>());
         var dispatcher = Dispatcher.instance!;
         var initializer = ApplicationInitializer.instance!;
         var database = BaseDatabase.instance!;
@@ -26,9 +26,15 @@ public class SceneSwitchTests
         var firstLevelManager = LevelManager.instance!;
         var firstProbe = LevelGenerator.instance!.generatedLevel!.GetComponent<EventProbe>()!;
         Assert.Equal(1, firstProbe.count(Events.LEVEL_LOADED));
+        var firstSceneProbe = SceneManager.GetActiveScene().GetRootSceneObjects().Single(o => o.name == "SceneProbe").GetComponent<EventProbe>()!;
+        Assert.Equal(1, firstSceneProbe.count(EventProbe.SCENE_LOADED));
 
         SceneManager.LoadScene(GameWorld.GAME);
         run.Frames(2);
+        var sceneProbe = SceneManager.GetActiveScene().GetRootSceneObjects().Single(o => o.name == "SceneProbe").GetComponent<EventProbe>()!;
+        Assert.Equal(1, sceneProbe.count(EventProbe.SCENE_LOADED));
+        Assert.Equal(1, firstSceneProbe.count(EventProbe.SCENE_LOADED));
+        Assert.DoesNotContain(EventProbe.heard, h => !h.live);
 
         Assert.Same(dispatcher, Dispatcher.instance);
         Assert.Same(initializer, ApplicationInitializer.instance);
@@ -43,11 +49,17 @@ public class SceneSwitchTests
         Assert.NotSame(firstLevelManager, LevelManager.instance);
         Assert.True(LevelDirector.instance.IsAlive() && CameraManager.instance.IsAlive() && LevelManager.instance.IsAlive());
 
+        var registered = DispatcherRegistry.registrations(dispatcher);
+        Assert.All(registered, r => Assert.True(r.listener is not SceneObject o || o.IsAlive(), r.eventName + " is still registered for a destroyed object"));
+        Assert.Contains(registered, r => r.eventName == Events.CHANGE_CAMERA_TARGET && ReferenceEquals(r.listener, CameraManager.instance!.sceneObject));
+
         var probe = LevelGenerator.instance!.generatedLevel!.GetComponent<EventProbe>()!;
         EventProbe.clear();
         dispatcher.dispatch(this, new Event<Transform?>(Events.CHANGE_CAMERA_TARGET, null), false);
         dispatcher.dispatch(this, new Event<object>(Events.LEVEL_LOADED, this), false);
-        Assert.Equal([(probe, Events.CHANGE_CAMERA_TARGET, true), (probe, Events.LEVEL_LOADED, true)], EventProbe.heard);
+        Assert.Equal(
+            [(sceneProbe, Events.CHANGE_CAMERA_TARGET, true), (probe, Events.CHANGE_CAMERA_TARGET, true), (sceneProbe, Events.LEVEL_LOADED, true), (probe, Events.LEVEL_LOADED, true)],
+            EventProbe.heard);
 
         // The new camera manager answers the camera events, on the new scene's camera.
         var main = CameraManager.instance!.bringCamera(CameraType.Main);
@@ -75,6 +87,43 @@ public class SceneSwitchTests
         var main = CameraManager.instance!.bringCamera(CameraType.Main);
         Assert.Same(Engine.Rendering.Camera.main, main.camera);
         Assert.Equal(GameWorld.roomPointX(0), main.transform.position.X, 4);
+        Assert.Empty(run.log.Messages(LogLevel.Warning));
+        Assert.Empty(run.log.Messages(LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData("update")]
+    [InlineData("fixed update")]
+    [InlineData("late update")]
+    [InlineData("routine")]
+    [InlineData("tween")]
+    [InlineData("event")]
+    public void The_game_scene_reloaded_from_inside_its_own_code_comes_back_whole(string from)
+    {
+        using var run = new TestRun();
+        SceneSwitcher.from = from;
+        SceneSwitcher.switches = 0;
+        GameWorld.start(run, _ => new SceneObject("Switcher").AddComponent<SceneSwitcher>());
+        SceneManager.LoadScene(GameWorld.GAME);
+        run.Frames(2);
+        var firstDirector = LevelDirector.instance!;
+        var firstProbe = LevelGenerator.instance!.generatedLevel!.GetComponent<EventProbe>()!;
+
+        if (from == "event") Dispatcher.instance!.dispatch(this, new Event<int>(SceneSwitcher.SWITCH_EVENT, 0), false);
+        run.Frames(20);
+
+        Assert.Equal(1, SceneSwitcher.switches);
+        Assert.False(firstDirector.IsAlive());
+        Assert.False(firstProbe.IsAlive());
+        var director = LevelDirector.instance!;
+        Assert.True(director.IsAlive());
+        Assert.Equal(1, director.levelsLoaded);
+        var probe = LevelGenerator.instance!.generatedLevel!.GetComponent<EventProbe>()!;
+        EventProbe.clear();
+        Dispatcher.instance!.dispatch(this, new Event<object>(Events.LEVEL_LOADED, this), false);
+        Assert.Equal([(probe, Events.LEVEL_LOADED, true)], EventProbe.heard);
+        Assert.Same(BaseDatabase.instance, SceneManager.FindFirstObjectOfType<BaseDatabase>());
+        Assert.Equal(GameWorld.roomPointX(0), CameraManager.instance!.bringCamera(CameraType.Main).transform.position.X, 4);
         Assert.Empty(run.log.Messages(LogLevel.Warning));
         Assert.Empty(run.log.Messages(LogLevel.Error));
     }
