@@ -18,9 +18,12 @@ public static class SaveContent
     /// Adds the database and its migration manager (the game ships no migration) to the active
     /// scene. The database's own wake-up does not make it persistent, so its object is marked here:
     /// the player's state must outlive the switch to the game scene. Being persistent, it wakes at once.
+    /// When the start scene loads again, the surviving database is kept: a second one would load the
+    /// files over the live state.
     /// </summary>
     public static Database addDatabase()
     {
+        if (BaseDatabase.instance is Database surviving) return surviving;
         var migrations = new SceneObject("DBMigrationManager").AddComponent<DBMigrationManager>();
         migrations.author(SceneObject.CreateTemplate("DBVersions").transform);
         var obj = new SceneObject("Database");

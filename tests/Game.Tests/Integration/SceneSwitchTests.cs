@@ -127,4 +127,30 @@ public class SceneSwitchTests
         Assert.Empty(run.log.Messages(LogLevel.Warning));
         Assert.Empty(run.log.Messages(LogLevel.Error));
     }
+
+    [Fact]
+    public void Loading_the_start_scene_again_keeps_one_of_each_persistent_manager_with_its_state()
+    {
+        using var run = new TestRun();
+        GameWorld.start(run);
+        var dispatcher = Dispatcher.instance!;
+        var database = BaseDatabase.instance!;
+        SceneManager.LoadScene(GameWorld.GAME);
+        run.Frames(2);
+        LevelDirector.instance!.nextLevel();
+        SaveContent.dataSO.sound = false;
+
+        SceneManager.LoadScene(GameScenes.MAIN);
+        run.Frames(2);
+        SceneManager.LoadScene(GameWorld.GAME);
+        run.Frames(2);
+
+        Assert.Equal([dispatcher], SceneManager.FindObjectsOfType<Dispatcher>());
+        Assert.Equal([database], SceneManager.FindObjectsOfType<BaseDatabase>());
+        Assert.Single(SceneManager.FindObjectsOfType<ApplicationInitializer>());
+        Assert.Equal((2, false), (SaveContent.dataSO.level, SaveContent.dataSO.sound));
+        Assert.Equal(2, LevelManager.instance!.level);
+        Assert.Empty(run.log.Messages(LogLevel.Warning));
+        Assert.Empty(run.log.Messages(LogLevel.Error));
+    }
 }
