@@ -33,4 +33,27 @@ public class MotionAcrossScenesTests
         Assert.Empty(run.log.Messages(LogLevel.Warning));
         Assert.Empty(run.log.Messages(LogLevel.Error));
     }
+
+    [Fact]
+    public void Motion_on_a_level_stops_quietly_when_the_next_level_replaces_it_mid_frame()
+    {
+        using var run = new TestRun();
+        var levels = GameWorld.start(run);
+        foreach (var level in levels) level.levelTemplate!.AddComponent<MotionProbe>();
+        SceneManager.LoadScene(GameWorld.GAME);
+        MotionProbe.clear();
+        run.Frames(30);
+        var firstMover = LevelGenerator.instance!.generatedLevel!.GetComponent<MotionProbe>()!;
+
+        Tween.Delay(0.2f, () => LevelDirector.instance!.nextLevel());
+        run.Frames(600);
+
+        Assert.False(firstMover.IsAlive());
+        Assert.DoesNotContain(MotionProbe.calls, c => !c.alive);
+        Assert.DoesNotContain(MotionProbe.calls, c => ReferenceEquals(c.probe, firstMover) && (c.what.EndsWith("complete") || c.what == "inner done"));
+        Assert.Contains(MotionProbe.calls, c => !ReferenceEquals(c.probe, firstMover) && c.what == "move complete");
+        Assert.Equal(2, LevelManager.instance!.level);
+        Assert.Empty(run.log.Messages(LogLevel.Warning));
+        Assert.Empty(run.log.Messages(LogLevel.Error));
+    }
 }

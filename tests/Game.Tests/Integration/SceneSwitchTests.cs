@@ -17,6 +17,7 @@ public class SceneSwitchTests
         var loaded = new List<string>();
         // State of the persistent dispatcher that must outlive the scene switches.
         dispatcher.add<Scene>(EventProbe.SCENE_LOADED, (_, e) => loaded.Add(e.data.name));
+        var persistentProbe = dispatcher.sceneObject.AddComponent<EventProbe>();
         EventProbe.clear();
 
         SceneManager.LoadScene(GameWorld.GAME);
@@ -41,6 +42,7 @@ public class SceneSwitchTests
         Assert.Same(database, BaseDatabase.instance);
         Assert.True(dispatcher.IsAlive() && initializer.IsAlive() && database.IsAlive());
         Assert.Equal([GameWorld.GAME, GameWorld.GAME], loaded);
+        Assert.Equal((2, 2), (persistentProbe.count(EventProbe.SCENE_LOADED), persistentProbe.count(Events.LEVEL_LOADED)));
         Assert.Equal(2, run.log.Count("Loaded scene: Game mode: Single"));
 
         Assert.False(firstDirector.IsAlive());
@@ -57,9 +59,11 @@ public class SceneSwitchTests
         EventProbe.clear();
         dispatcher.dispatch(this, new Event<Transform?>(Events.CHANGE_CAMERA_TARGET, null), false);
         dispatcher.dispatch(this, new Event<object>(Events.LEVEL_LOADED, this), false);
-        Assert.Equal(
-            [(sceneProbe, Events.CHANGE_CAMERA_TARGET, true), (probe, Events.CHANGE_CAMERA_TARGET, true), (sceneProbe, Events.LEVEL_LOADED, true), (probe, Events.LEVEL_LOADED, true)],
-            EventProbe.heard);
+        // After removals the visiting order of listeners is free; who hears what is not.
+        EventProbe[] listeners = [persistentProbe, sceneProbe, probe];
+        Assert.Equal(6, EventProbe.heard.Count);
+        Assert.All(EventProbe.heard, h => Assert.True(h.live && listeners.Contains(h.probe)));
+        Assert.All(listeners, p => Assert.Equal((1, 1), (p.count(Events.CHANGE_CAMERA_TARGET), p.count(Events.LEVEL_LOADED))));
 
         // The new camera manager answers the camera events, on the new scene's camera.
         var main = CameraManager.instance!.bringCamera(CameraType.Main);
