@@ -69,6 +69,9 @@ public static class SceneManager
         scene.isLoaded = true;
         scene.isAwake = true;
         foreach (var root in scene.roots.ToArray()) root.RefreshActive();
+        // A wake-up that loaded another scene in Single mode unloaded this one: the newer scene was
+        // announced already, and this one must not be announced after it as if it were current.
+        if (!scene.isLoaded) return scene;
         sceneLoaded?.Invoke(scene, mode);
         return scene;
     }

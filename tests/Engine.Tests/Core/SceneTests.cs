@@ -260,5 +260,21 @@ public class SceneTests
         Assert.Contains("later.Update", Counter.calls);
         Assert.DoesNotContain(Counter.calls, c => c.StartsWith("half."));
     }
-}
 
+    [Fact]
+    public void ASceneReplacedWhileItWakesIsNotAnnouncedAfterItsSuccessor()
+    {
+        using var run = new TestRun();
+        SceneSwitchingWaker.switches = 0;
+        var loaded = new List<string>();
+        SceneManager.sceneLoaded += (s, m) => loaded.Add(s.name + (s.isLoaded ? "" : " (gone)"));
+        SceneManager.Register("A", _ => new SceneObject("a").AddComponent<SceneSwitchingWaker>());
+        SceneManager.Register("B", _ => new SceneObject("b"));
+
+        var a = SceneManager.LoadScene("A");
+
+        Assert.False(a.isLoaded);
+        Assert.Equal(["B"], loaded);
+        Assert.Equal("B", SceneManager.GetActiveScene().name);
+    }
+}

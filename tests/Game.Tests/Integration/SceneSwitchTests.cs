@@ -96,6 +96,7 @@ public class SceneSwitchTests
     }
 
     [Theory]
+    [InlineData("start")]
     [InlineData("update")]
     [InlineData("fixed update")]
     [InlineData("late update")]
@@ -108,21 +109,23 @@ public class SceneSwitchTests
         SceneSwitcher.from = from;
         SceneSwitcher.switches = 0;
         GameWorld.start(run, _ => new SceneObject("Switcher").AddComponent<SceneSwitcher>());
+        EventProbe.clear();
         SceneManager.LoadScene(GameWorld.GAME);
-        run.Frames(2);
         var firstDirector = LevelDirector.instance!;
-        var firstProbe = LevelGenerator.instance!.generatedLevel!.GetComponent<EventProbe>()!;
+        run.Frames(2);
 
         if (from == "event") Dispatcher.instance!.dispatch(this, new Event<int>(SceneSwitcher.SWITCH_EVENT, 0), false);
         run.Frames(20);
 
         Assert.Equal(1, SceneSwitcher.switches);
         Assert.False(firstDirector.IsAlive());
-        Assert.False(firstProbe.IsAlive());
         var director = LevelDirector.instance!;
         Assert.True(director.IsAlive());
         Assert.Equal(1, director.levelsLoaded);
         var probe = LevelGenerator.instance!.generatedLevel!.GetComponent<EventProbe>()!;
+        var earlier = EventProbe.heard.Select(h => h.probe).Distinct().Where(p => !ReferenceEquals(p, probe)).ToArray();
+        Assert.Single(earlier);
+        Assert.False(earlier[0].IsAlive());
         EventProbe.clear();
         Dispatcher.instance!.dispatch(this, new Event<object>(Events.LEVEL_LOADED, this), false);
         Assert.Equal([(probe, Events.LEVEL_LOADED, true)], EventProbe.heard);
@@ -154,6 +157,28 @@ public class SceneSwitchTests
         Assert.Single(SceneManager.FindObjectsOfType<ApplicationInitializer>());
         Assert.Equal((2, false), (SaveContent.dataSO.level, SaveContent.dataSO.sound));
         Assert.Equal(2, LevelManager.instance!.level);
+        Assert.Empty(run.log.Messages(LogLevel.Warning));
+        Assert.Empty(run.log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_scene_replaced_while_it_wakes_is_not_announced_as_loaded_after_its_successor()
+    {
+        using var run = new TestRun();
+        SceneSwitcher.from = "awake";
+        SceneSwitcher.switches = 0;
+        GameWorld.start(run, _ => new SceneObject("Switcher").AddComponent<SceneSwitcher>());
+        var announced = new List<(Scene scene, bool loaded)>();
+        Dispatcher.instance!.add<Scene>(EventProbe.SCENE_LOADED, (_, e) => announced.Add((e.data, e.data.isLoaded)));
+
+        SceneManager.LoadScene(GameWorld.GAME);
+        run.Frames(2);
+
+        Assert.Equal(1, SceneSwitcher.switches);
+        Assert.Equal([(SceneManager.GetActiveScene(), true)], announced);
+        Assert.Equal(1, run.log.Count("Loaded scene: Game mode: Single"));
+        Assert.Equal(1, LevelDirector.instance!.levelsLoaded);
+        Assert.Same(SceneManager.GetActiveScene(), LevelDirector.instance.sceneObject.scene);
         Assert.Empty(run.log.Messages(LogLevel.Warning));
         Assert.Empty(run.log.Messages(LogLevel.Error));
     }

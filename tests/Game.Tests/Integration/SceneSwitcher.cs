@@ -12,11 +12,17 @@ public class SceneSwitcher : Component
     public static string from = "";
     public static int switches;
 
+    protected override void Awake()
+    {
+        if (from == "awake" && switches == 0) reload();
+    }
+
     protected override void Start()
     {
         if (switches > 0) return;
         switch (from)
         {
+            case "start": reload(); break;
             case "routine": StartRoutine(later()); break;
             case "tween": Tween.Delay(0.1f, reload); break;
             case "event": this.addListener<int>(SWITCH_EVENT, (_, _) => reload()); break;
