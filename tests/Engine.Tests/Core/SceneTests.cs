@@ -277,4 +277,22 @@ public class SceneTests
         Assert.Equal(["B"], loaded);
         Assert.Equal("B", SceneManager.GetActiveScene().name);
     }
+
+    [Fact]
+    public void ObjectsMadePersistentDuringABuildWakeInSceneOrder()
+    {
+        using var run = new TestRun();
+        Counter.calls.Clear();
+        SceneManager.Register("A", _ =>
+        {
+            new SceneObject("first").AddComponent<Counter>().id = "first";
+            var keeper = new SceneObject("keeper");
+            keeper.AddComponent<Counter>().id = "keep";
+            EngineObject.DontDestroyOnLoad(keeper);
+            new SceneObject("last").AddComponent<Counter>().id = "last";
+        });
+        SceneManager.LoadScene("A");
+        Assert.Equal(["first.Awake", "keep.Awake", "last.Awake"], Counter.calls);
+        Assert.Equal(SceneManager.PERSISTENT_SCENE_NAME, SceneObject.Find("keeper")!.scene!.name);
+    }
 }
