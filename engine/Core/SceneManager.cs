@@ -15,6 +15,7 @@ public static class SceneManager
     private static Scene? _active;
     private static Scene? _persistent;
     private static Scene? _building;
+    private static readonly List<SceneObject> _persistAfterBuild = new();
 
     static SceneManager()
     {
@@ -61,6 +62,7 @@ public static class SceneManager
         catch
         {
             // Taken away whole, so that later objects do not land in a scene that never wakes.
+            _persistAfterBuild.RemoveAll(root => ReferenceEquals(root.scene, scene));
             Discard(scene);
             throw;
         }
@@ -71,6 +73,10 @@ public static class SceneManager
         scene.isLoaded = true;
         scene.isAwake = true;
         foreach (var root in scene.roots.ToArray()) root.RefreshActive();
+        MovePersistedAfterBuild(scene);
+        // A wake-up that loaded another scene in Single mode unloaded this one: the newer scene was
+        // announced already, and this one must not be announced after it as if it were current.
+        if (!scene.isLoaded) return scene;
         sceneLoaded?.Invoke(scene, mode);
         return scene;
     }
@@ -136,11 +142,36 @@ public static class SceneManager
         var root = obj.transform.root.sceneObject;
         _persistent ??= new Scene(PERSISTENT_SCENE_NAME, -1) { isLoaded = true, isAwake = true };
         if (ReferenceEquals(root.scene, _persistent)) return;
+        // Marked while its scene is still being built: it wakes with that scene, in its place among
+        // the others, and moves once they are all awake.
+        if (_building is not null && ReferenceEquals(root.scene, _building))
+        {
+            if (!_persistAfterBuild.Contains(root)) _persistAfterBuild.Add(root);
+            return;
+        }
+        MoveToPersistent(root);
+        root.RefreshActive();
+    }
+
+    private static void MoveToPersistent(SceneObject root)
+    {
+        _persistent ??= new Scene(PERSISTENT_SCENE_NAME, -1) { isLoaded = true, isAwake = true };
         root.scene?.RemoveRoot(root);
         root.SetSceneRecursive(_persistent, false);
         _persistent.AddRoot(root);
-        // Marked while its scene is still being built: it wakes now, as its scene will not wake it.
-        root.RefreshActive();
+    }
+
+    private static void MovePersistedAfterBuild(Scene scene)
+    {
+        for (var i = 0; i < _persistAfterBuild.Count; i++)
+        {
+            var root = _persistAfterBuild[i];
+            var home = root.scene;
+            // Marked in an outer scene whose build loaded this one: it moves when that scene is done.
+            if (home is { isAwake: false } && !ReferenceEquals(home, scene)) continue;
+            _persistAfterBuild.RemoveAt(i--);
+            if (ReferenceEquals(home, scene) && root.IsAlive() && root.transform.parent is null) MoveToPersistent(root);
+        }
     }
 
     public static T? FindFirstObjectOfType<T>(bool includeInactive = false) where T : class
@@ -266,6 +297,7 @@ public static class SceneManager
         _active = null;
         _persistent = null;
         _building = null;
+        _persistAfterBuild.Clear();
         sceneLoaded = null;
         sceneUnloaded = null;
     }

@@ -16,10 +16,14 @@ public static class SaveContent
 
     /// <summary>
     /// Adds the database and its migration manager (the game ships no migration) to the active
-    /// scene. The database wakes with the scene, or at once when the scene is already awake.
+    /// scene. The database's own wake-up does not make it persistent, so its object is marked here:
+    /// the player's state must outlive the switch to the game scene. Being persistent, it wakes at once.
+    /// When the start scene loads again, the surviving database is kept: a second one would load the
+    /// files over the live state.
     /// </summary>
     public static Database addDatabase()
     {
+        if (BaseDatabase.instance is Database surviving) return surviving;
         var migrations = new SceneObject("DBMigrationManager").AddComponent<DBMigrationManager>();
         migrations.author(SceneObject.CreateTemplate("DBVersions").transform);
         var obj = new SceneObject("Database");
@@ -27,6 +31,7 @@ public static class SaveContent
         var database = obj.AddComponent<Database>();
         database.author([dataSO], migrations);
         obj.SetActive(true);
+        EngineObject.DontDestroyOnLoad(obj);
         return database;
     }
 }

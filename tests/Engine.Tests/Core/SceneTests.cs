@@ -364,4 +364,68 @@ public class SceneTests
         Assert.Equal([root], root.scene.GetRootSceneObjects());
         Assert.Equal(["child"], SceneManager.FindObjectsOfType<Marker>().Select(m => m.id));
     }
+
+    [Fact]
+    public void ASceneReplacedWhileItWakesIsNotAnnouncedAfterItsSuccessor()
+    {
+        using var run = new TestRun();
+        SceneSwitchingWaker.switches = 0;
+        var loaded = new List<string>();
+        SceneManager.sceneLoaded += (s, m) => loaded.Add(s.name + (s.isLoaded ? "" : " (gone)"));
+        SceneManager.Register("A", _ => new SceneObject("a").AddComponent<SceneSwitchingWaker>());
+        SceneManager.Register("B", _ => new SceneObject("b"));
+
+        var a = SceneManager.LoadScene("A");
+
+        Assert.False(a.isLoaded);
+        Assert.Equal(["B"], loaded);
+        Assert.Equal("B", SceneManager.GetActiveScene().name);
+    }
+
+    [Fact]
+    public void ObjectsMadePersistentDuringABuildWakeInSceneOrder()
+    {
+        using var run = new TestRun();
+        Counter.calls.Clear();
+        SceneManager.Register("A", _ =>
+        {
+            new SceneObject("first").AddComponent<Counter>().id = "first";
+            var keeper = new SceneObject("keeper");
+            keeper.AddComponent<Counter>().id = "keep";
+            EngineObject.DontDestroyOnLoad(keeper);
+            new SceneObject("last").AddComponent<Counter>().id = "last";
+        });
+        SceneManager.LoadScene("A");
+        Assert.Equal(["first.Awake", "keep.Awake", "last.Awake"], Counter.calls);
+        Assert.Equal(SceneManager.PERSISTENT_SCENE_NAME, SceneObject.Find("keeper")!.scene!.name);
+    }
+
+    [Fact]
+    public void ObjectsMadePersistentAroundANestedLoadAllSurvive()
+    {
+        using var run = new TestRun();
+        SceneManager.Register("Inner", _ => Counted("inner", "inner"));
+        SceneManager.Register("Outer", _ =>
+        {
+            var before = new SceneObject("before");
+            before.AddComponent<Counter>().id = "before";
+            EngineObject.DontDestroyOnLoad(before);
+            SceneManager.LoadScene("Inner", LoadSceneMode.Additive);
+            var after = new SceneObject("after");
+            after.AddComponent<Counter>().id = "after";
+            EngineObject.DontDestroyOnLoad(after);
+        });
+        SceneManager.Register("Next", _ => { });
+
+        SceneManager.LoadScene("Outer");
+        SceneManager.LoadScene("Next");
+
+        foreach (var name in new[] { "before", "after" })
+        {
+            var keeper = SceneObject.Find(name);
+            Assert.NotNull(keeper);
+            Assert.Equal(SceneManager.PERSISTENT_SCENE_NAME, keeper.scene!.name);
+        }
+        Assert.Null(SceneObject.Find("inner"));
+    }
 }
