@@ -25,6 +25,9 @@ public abstract class EngineObject
 
     internal bool destroyed { get; set; }
 
+    /// <summary>Waiting in the run's queue for the end of the frame.</summary>
+    internal bool destroyQueued { get; set; }
+
     /// <summary>Called once when the object is destroyed, deferred or immediate.</summary>
     internal abstract void DestroyNow();
 

@@ -100,6 +100,7 @@ internal static class ObjectCloner
         var map = NewMap();
         map[original] = copy;
         CopyFields(original, copy, map);
+        if (copy is DataAsset asset) asset.EnableCopy();
         return copy;
     }
 

@@ -158,7 +158,10 @@ public sealed class Runtime
 
     internal void ScheduleDestroy(EngineObject obj)
     {
-        if (!_destroyQueue.Contains(obj)) _destroyQueue.Add(obj);
+        // A flag, not a search: many destroys in one frame must stay linear.
+        if (obj.destroyQueued) return;
+        obj.destroyQueued = true;
+        _destroyQueue.Add(obj);
     }
 
     private void RunFixedSteps(float scaled)
@@ -237,7 +240,12 @@ public sealed class Runtime
     private void RunDestroyQueue()
     {
         // Destroying may queue more (OnDestroy calling Destroy): drain until empty.
-        for (var i = 0; i < _destroyQueue.Count; i++) _destroyQueue[i].DestroyNow();
+        for (var i = 0; i < _destroyQueue.Count; i++)
+        {
+            var obj = _destroyQueue[i];
+            obj.destroyQueued = false;
+            obj.DestroyNow();
+        }
         _destroyQueue.Clear();
     }
 

@@ -29,6 +29,9 @@ public abstract class DataAsset : EngineObject
         return asset;
     }
 
+    /// <summary>Enables a copy made by Instantiate once its fields are in place.</summary>
+    internal void EnableCopy() => Runtime.Invoke(OnEnable);
+
     /// <summary>Called once, right after the asset is created. Hooks that throw are reported by the run's error policy.</summary>
     protected virtual void OnEnable()
     {

@@ -7,10 +7,16 @@ public class DataAssetTests
     private sealed class Recording : DataAsset
     {
         public readonly List<string> calls = new();
+        public int level;
+        public int levelSeenOnEnable = -1;
         public bool aliveDuringDisable;
         public bool destroyAgainOnDisable;
 
-        protected override void OnEnable() => calls.Add("enable");
+        protected override void OnEnable()
+        {
+            calls.Add("enable");
+            levelSeenOnEnable = level;
+        }
 
         protected override void OnDisable()
         {
@@ -106,5 +112,17 @@ public class DataAssetTests
     {
         var error = Assert.Throws<ArgumentException>(() => DataAsset.CreateInstance(type));
         Assert.Contains(expected, error.Message);
+    }
+
+    [Fact]
+    public void ACopyIsEnabledOnceWithItsFieldsInPlace()
+    {
+        using var run = new TestRun();
+        var original = DataAsset.CreateInstance<Recording>();
+        original.level = 7;
+        var copy = EngineObject.Instantiate(original);
+        Assert.Equal(["enable"], copy.calls);
+        Assert.Equal(7, copy.levelSeenOnEnable);
+        Assert.Equal(["enable"], original.calls);
     }
 }
