@@ -12,6 +12,10 @@ public class Dispatcher : SingletonDontDestroy<Dispatcher>
 
     private readonly Dictionary<string, EventListeners> _listeners = new(StringComparer.Ordinal);
 
+    // Names are mostly the same constant string dispatched again and again: remember the last look-up.
+    private string? _lastName;
+    private EventListeners? _lastListeners;
+
     static Dispatcher()
     {
         Runtime.RegisterReset(() => _GlobalListener = new object());
@@ -29,6 +33,7 @@ public class Dispatcher : SingletonDontDestroy<Dispatcher>
             inner = new EventListeners();
             inner.Add(listener, handler);
             _listeners.Add(eventName, inner);
+            _lastName = null;
             return;
         }
         if (!inner.TryGet(listener, out var entry))
@@ -62,14 +67,17 @@ public class Dispatcher : SingletonDontDestroy<Dispatcher>
                 Log.Info("[Dispatcher::remove<TEventData>] Delegate signatures is not matched with method signature! " + entry.handlers);
             }
         }
-        if (inner.count == 0) _listeners.Remove(eventName);
+        if (inner.count != 0) return;
+        _listeners.Remove(eventName);
+        _lastName = null;
     }
 
     /// <summary>Global dispatch to every listener, or, with <paramref name="localPropagation"/>, to the sender's own handlers only.</summary>
     public void dispatch<TEventData>(object sender, Event<TEventData> eventData, bool localPropagation)
     {
         ArgumentNullException.ThrowIfNull(eventData);
-        if (!_listeners.TryGetValue(eventData.eventName, out var inner)) return;
+        var inner = listenersOf(eventData.eventName);
+        if (inner is null) return;
         if (localPropagation)
         {
             if (inner.TryGet(sender, out var own)) deliver(own, sender, eventData);
@@ -90,7 +98,8 @@ public class Dispatcher : SingletonDontDestroy<Dispatcher>
     {
         ArgumentNullException.ThrowIfNull(eventData);
         if (sender is null) return;
-        if (!_listeners.TryGetValue(eventData.eventName, out var inner)) return;
+        var inner = listenersOf(eventData.eventName);
+        if (inner is null) return;
         if (!inner.TryGet(sender, out var entry))
         {
             var up = parentOf(sender);
@@ -119,6 +128,15 @@ public class Dispatcher : SingletonDontDestroy<Dispatcher>
                 if (eventData.stopPropagate) return;
             }
         }
+    }
+
+    private EventListeners? listenersOf(string eventName)
+    {
+        if (ReferenceEquals(eventName, _lastName)) return _lastListeners;
+        _listeners.TryGetValue(eventName, out var inner);
+        _lastName = eventName;
+        _lastListeners = inner;
+        return inner;
     }
 
     private static void deliver<TEventData>(ListenerEntry entry, object sender, Event<TEventData> eventData)

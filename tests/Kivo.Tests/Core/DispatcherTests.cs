@@ -297,6 +297,20 @@ public class DispatcherTests : IDisposable
         Assert.Equal(["h:1"], _calls);
     }
 
+    [Fact]
+    public void ANameFirstDispatchedUnheardIsHeardOnceSomeoneListens()
+    {
+        var probe = new Probe(_calls, "a");
+        _dispatcher.dispatch(this, IntEvent(1), false);
+        _dispatcher.add<int>("E", probe.onInt);
+        _dispatcher.dispatch(this, IntEvent(2), false);
+        _dispatcher.remove<int>("E", probe.onInt);
+        _dispatcher.dispatch(this, IntEvent(3), false);
+        _dispatcher.add<int>("E", probe.onInt);
+        _dispatcher.dispatch(this, IntEvent(4), false);
+        Assert.Equal(["a:2", "a:4"], _calls);
+    }
+
     private sealed class Relay : Component
     {
     }
