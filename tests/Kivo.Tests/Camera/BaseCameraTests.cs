@@ -108,10 +108,9 @@ public class BaseCameraTests
         Assert.Equal(10f, last, 2);
     }
 
-    [Fact]
-    public void TargetBlendLastsOneSecondAndRestartsFromTheMidPose()
+    // A camera on a at the origin, with b ten units along x and c ten along z, after one frame.
+    private static (Transform a, Transform b, Transform c, TestCamera camera) ThreeTargets(TestRun run)
     {
-        using var run = new TestRun();
         var a = new SceneObject("a").transform;
         var b = new SceneObject("b").transform;
         b.position = new Vector3(10, 0, 0);
@@ -119,6 +118,14 @@ public class BaseCameraTests
         c.position = new Vector3(0, 0, 10);
         var camera = MakeCamera(a, Vector3.Zero);
         run.Frames(1, 0.1f);
+        return (a, b, c, camera);
+    }
+
+    [Fact]
+    public void TargetBlendLastsOneSecondAndRestartsFromTheMidPose()
+    {
+        using var run = new TestRun();
+        var (a, b, c, camera) = ThreeTargets(run);
 
         camera.changeTarget(b, instant: false);
         Assert.Same(a, camera.prevTarget);
@@ -142,13 +149,7 @@ public class BaseCameraTests
     public void ABlendInterruptedMidWayStartsFromThePoseItHadReached()
     {
         using var run = new TestRun();
-        var a = new SceneObject("a").transform;
-        var b = new SceneObject("b").transform;
-        b.position = new Vector3(10, 0, 0);
-        var c = new SceneObject("c").transform;
-        c.position = new Vector3(0, 0, 10);
-        var camera = MakeCamera(a, Vector3.Zero);
-        run.Frames(1, 0.1f);
+        var (a, b, c, camera) = ThreeTargets(run);
         camera.changeTarget(b, instant: false);
         run.Frames(6, 0.1f);
         Near(new Vector3(5, 0, 0), camera.transform.position);
@@ -184,13 +185,7 @@ public class BaseCameraTests
     public void AnInstantChangeEndsABlendAndABlendWithoutATargetIsInstant()
     {
         using var run = new TestRun();
-        var a = new SceneObject("a").transform;
-        var b = new SceneObject("b").transform;
-        b.position = new Vector3(10, 0, 0);
-        var c = new SceneObject("c").transform;
-        c.position = new Vector3(0, 0, 10);
-        var camera = MakeCamera(a, Vector3.Zero);
-        run.Frames(1, 0.1f);
+        var (a, b, c, camera) = ThreeTargets(run);
         camera.changeTarget(b, instant: false);
         run.Frames(3, 0.1f);
         camera.changeTarget(c, instant: true);
