@@ -10,6 +10,7 @@ public static class Program
         ["tweens"] = () => new TweenBenchmark(),
         ["ui-frame"] = () => new UIFrameBenchmark(),
         ["render-texture"] = () => new RenderTextureBenchmark(),
+        ["cloth-step"] = () => new ClothStepBenchmark(),
     };
 
     public static int Main(string[] args)
