@@ -36,6 +36,7 @@ public static class GameLauncher
             var runtime = new Runtime();
             if (options.dataDir is not null) Application.SetDataFolder(Path.GetFullPath(options.dataDir));
             if (options.seed is { } seed) Engine.Random.InitState(seed);
+            if (options.apiLevel is { } apiLevel) JavaBridge.apiLevel = apiLevel;
             var host = ChooseHost(options);
             GameScenes.register();
             SceneManager.LoadScene(START_SCENE);
