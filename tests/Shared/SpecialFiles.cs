@@ -15,6 +15,12 @@ public static class SpecialFiles
     /// <summary>A character device node like the null device; false where this process may not make one.</summary>
     public static bool nullDevice(string path) => mknod(path, S_IFCHR | 0x1A4, (1UL << 8) | 3) == 0;
 
+    /// <summary>A second name of the file at <paramref name="existing"/>.</summary>
+    public static void hardLink(string existing, string path)
+    {
+        if (link(existing, path) != 0) throw new IOException($"link {path}: {Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError())}");
+    }
+
     /// <summary>A file of <paramref name="length"/> bytes that takes no room on the disk.</summary>
     public static void sparse(string path, long length)
     {
@@ -33,4 +39,7 @@ public static class SpecialFiles
 
     [DllImport("libc")]
     private static extern uint geteuid();
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int link([MarshalAs(UnmanagedType.LPUTF8Str)] string existing, [MarshalAs(UnmanagedType.LPUTF8Str)] string path);
 }
