@@ -18,6 +18,7 @@ public static class CommandLine
           --audio-capture FILE  write the game's own audio mix to a WAV file
           --size WxH            window size in pixels (default 540x960)
           --seed N              seed of the shared random source
+          --api-level N         platform level the vibration layer sees (default 29)
           --help                show this text
         """;
 
@@ -47,6 +48,7 @@ public static class CommandLine
                 "--audio-capture" => options with { audioCaptureFile = NonEmpty(arg, Value()) },
                 "--size" => options with { size = Size(Value()) },
                 "--seed" => options with { seed = Int(arg, Value()) },
+                "--api-level" => options with { apiLevel = ApiLevel(arg, Value()) },
                 _ => throw new UsageException(arg, "unknown option; try --help"),
             };
         }
@@ -67,6 +69,14 @@ public static class CommandLine
     {
         var v = Int(option, text);
         return v > 0 ? v : throw new UsageException(option, $"expects a number above 0, got '{text}'");
+    }
+
+    private static int ApiLevel(string option, string text)
+    {
+        var v = Int(option, text);
+        return v is >= 1 and <= Engine.JavaBridge.MAX_API_LEVEL
+            ? v
+            : throw new UsageException(option, $"expects a level of 1 to {Engine.JavaBridge.MAX_API_LEVEL}, got '{text}'");
     }
 
     private static double NonNegative(string option, string text)

@@ -59,6 +59,7 @@ public static class GameLauncher
         try
         {
             if (options.seed is { } seed) Engine.Random.InitState(seed);
+            if (options.apiLevel is { } apiLevel) JavaBridge.apiLevel = apiLevel;
             GameScenes.register();
             SceneManager.LoadScene(START_SCENE);
             if (BaseDatabase.instance?.unavailableReason is { } reason)
