@@ -34,6 +34,7 @@ public static class OptionChecks
         {
             if (path is null) continue;
             var key = checkOutput(option, path, dataFolder);
+            if (key is null) continue;
             foreach (var (earlier, earlierKey) in taken)
                 if (earlierKey == key) throw new UsageException(option, $"names the same file as {earlier}");
             taken.Add((option, key));
@@ -49,8 +50,8 @@ public static class OptionChecks
         checkAncestor(option, folder);
     }
 
-    // The file's identity, to tell when two options name one file.
-    private static string checkOutput(string option, string path, string dataFolder)
+    // The file's identity, to tell when two options name one file; null for a device, which all may share.
+    private static string? checkOutput(string option, string path, string dataFolder)
     {
         var full = fullPath(option, path);
         var probe = probeOf(option, full);
@@ -69,7 +70,8 @@ public static class OptionChecks
         if (probe.exists)
         {
             checkWritable(option, full, () => new FileStream(full, FileMode.Open, FileAccess.Write, FileShare.ReadWrite, 1));
-            return string.Create(CultureInfo.InvariantCulture, $"{probe.device}:{probe.inode}:{full}");
+            if (probe.kind == FileKind.CharacterDevice) return null;
+            return string.Create(CultureInfo.InvariantCulture, $"{probe.device}:{probe.inode}");
         }
         var folder = checkAncestor(option, full);
         // A file made in the nearest folder there is, as the run would make it; closing removes it.
