@@ -20,6 +20,8 @@ public abstract class Component : EngineObject
     internal bool started { get; set; }
     internal bool live { get; private set; }
     internal bool pendingStart { get; set; }
+    /// <summary>Set when a routine starts, so deactivating objects that never ran one costs no search.</summary>
+    internal bool hasRoutines { get; set; }
 
     public SceneObject sceneObject => _sceneObject ?? throw new InvalidOperationException($"Component {GetType().Name} is not attached to a scene object.");
 
@@ -187,11 +189,17 @@ public abstract class Component : EngineObject
     public T? GetComponentInParent<T>() where T : class => sceneObject.GetComponentInParent<T>();
     public bool CompareTag(string value) => sceneObject.CompareTag(value);
 
-    /// <summary>Runs the routine at once up to its first yield; it stops when this object is destroyed.</summary>
+    /// <summary>
+    /// Runs the routine at once up to its first yield. It stops when this object is destroyed or
+    /// deactivated, not when only this component is disabled; an inactive object cannot start one.
+    /// </summary>
     public Routine StartRoutine(IEnumerator routine)
     {
         var runtime = Runtime.current ?? throw new InvalidOperationException("Routines need a running Runtime.");
         if (!this.IsAlive()) throw new InvalidOperationException($"Cannot start a routine on destroyed component {GetType().Name}.");
+        if (!sceneObject.activeInHierarchy)
+            throw new InvalidOperationException($"Cannot start a routine on {GetType().Name} of '{name}': the object is inactive.");
+        hasRoutines = true;
         return runtime.routines.Start(this, routine);
     }
 
@@ -202,4 +210,10 @@ public abstract class Component : EngineObject
     }
 
     public void StopAllRoutines() => Runtime.current?.routines.StopAll(this);
+
+    /// <summary>The object went inactive: its routines end, whether or not this component was enabled.</summary>
+    internal void StopRoutinesOfInactiveObject()
+    {
+        if (hasRoutines) Runtime.current?.routines.StopAll(this);
+    }
 }

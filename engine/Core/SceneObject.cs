@@ -206,6 +206,7 @@ public sealed class SceneObject : EngineObject
             {
                 if (activeInHierarchy) c.Wake();
                 c.RefreshLive();
+                if (!nowActive) c.StopRoutinesOfInactiveObject();
             }
         }
         if (nowActive == wasActive && !nowActive) return;
