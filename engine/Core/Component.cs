@@ -109,7 +109,8 @@ public abstract class Component : EngineObject
     {
         if (awoken || destroyed) return;
         awoken = true;
-        Guard(Awake);
+        try { Awake(); }
+        catch (Exception e) { Runtime.HandleHookException(e); }
     }
 
     /// <summary>Brings the enabled state in line with the object's activity.</summary>
@@ -121,14 +122,17 @@ public abstract class Component : EngineObject
         if (shouldLive == live) return;
         live = shouldLive;
         var runtime = Runtime.current;
+        // Inline guards: switching components on and off is common and must not allocate.
         if (shouldLive)
         {
             runtime?.Schedule(this);
-            Guard(OnEnable);
+            try { OnEnable(); }
+            catch (Exception e) { Runtime.HandleHookException(e); }
             return;
         }
         runtime?.Unschedule(this);
-        Guard(OnDisable);
+        try { OnDisable(); }
+        catch (Exception e) { Runtime.HandleHookException(e); }
     }
 
     internal override void DestroyNow()
@@ -184,6 +188,7 @@ public abstract class Component : EngineObject
     public T? GetComponent<T>() where T : class => sceneObject.GetComponent<T>();
     public bool TryGetComponent<T>(out T component) where T : class => sceneObject.TryGetComponent(out component);
     public T[] GetComponents<T>() where T : class => sceneObject.GetComponents<T>();
+    public void GetComponents<T>(List<T> results) where T : class => sceneObject.GetComponents(results);
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => sceneObject.GetComponentInChildren<T>(includeInactive);
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => sceneObject.GetComponentsInChildren<T>(includeInactive);
     public T? GetComponentInParent<T>() where T : class => sceneObject.GetComponentInParent<T>();
