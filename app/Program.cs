@@ -11,7 +11,7 @@ public static class Program
         }
         catch (UsageException e)
         {
-            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(e.line);
             return 2;
         }
         return GameLauncher.Run(options, Console.Out, Console.Error);

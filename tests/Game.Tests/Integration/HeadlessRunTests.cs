@@ -29,7 +29,7 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal((0, ""), first);
         Assert.Equal((0, ""), second);
         var savePath = Path.Combine(data, "savedata", "DataSO_0.sdata");
-        Assert.Equal([savePath], Directory.GetFiles(data, "*", SearchOption.AllDirectories));
+        Assert.Equal([Path.Combine(data, DataFolderLock.FILE_NAME), savePath], Directory.GetFiles(data, "*", SearchOption.AllDirectories).Order());
         var saved = SaveWorld.read<DataSO>(savePath);
         Assert.Equal((1, true), (saved.level, saved.sound));
 
