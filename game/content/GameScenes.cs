@@ -9,6 +9,7 @@ public static class GameScenes
     public static void register()
     {
         SceneManager.Register(MAIN, buildMain);
+        GameAudio.registerResources();
     }
 
     private static void buildMain(Scene scene)
@@ -16,6 +17,8 @@ public static class GameScenes
         new SceneObject("Dispatcher").AddComponent<Dispatcher>();
         new SceneObject("ApplicationInitializer").AddComponent<ApplicationInitializer>();
         SaveContent.addDatabase();
+        GameAudio.addPlayer();
+        GameAudio.addHaptics();
         DemoRoom.build();
     }
 }
