@@ -11,6 +11,7 @@ public static class Program
         ["ui-frame"] = () => new UIFrameBenchmark(),
         ["render-texture"] = () => new RenderTextureBenchmark(),
         ["cloth-step"] = () => new ClothStepBenchmark(),
+        ["transform-read"] = () => new TransformReadBenchmark(),
     };
 
     public static int Main(string[] args)
