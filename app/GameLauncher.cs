@@ -62,10 +62,11 @@ public static class GameLauncher
             if (options.apiLevel is { } apiLevel) JavaBridge.apiLevel = apiLevel;
             GameScenes.register();
             SceneManager.LoadScene(START_SCENE);
-            if (BaseDatabase.instance?.unavailableReason is { } reason)
+            if (BaseDatabase.instance is { unavailableReason: { } reason } database)
             {
                 Log.RemoveSink(console);
                 Log.Error("[GameLauncher] Cannot keep the player's progress: " + reason);
+                if (database.startFailure is not null) Log.Error(database.startFailure.ToString());
                 runtime.Quit();
                 throw new LaunchException("cannot keep your progress: " + reason);
             }
