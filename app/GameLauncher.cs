@@ -50,6 +50,7 @@ public static class GameLauncher
         var runtime = new Runtime();
         var dataFolder = DataFolder(options);
         OptionChecks.check(options, dataFolder);
+        LevelLibrary.use(ReadLevels(options));
         var host = ChooseHost(options);
         using var folderLock = LockDataFolder(options, dataFolder);
         using var fileLog = OpenLog(options);
@@ -103,6 +104,27 @@ public static class GameLauncher
         catch (InvalidOperationException e)
         {
             throw new LaunchException("no data folder to keep your progress in: " + e.Message.TrimEnd('.'));
+        }
+    }
+
+    // The level files are read and checked before the run, so a broken one stops it with its line.
+    private static LevelDefinition[] ReadLevels(LaunchOptions options)
+    {
+        var folder = options.levelDir is null ? LevelFiles.shippedFolder : Path.GetFullPath(options.levelDir);
+        if (options.levelDir is null && !Directory.Exists(folder))
+            throw new LaunchException($"the game's level files are missing: no folder {folder}");
+        try
+        {
+            var levels = LevelFiles.readFolder(folder);
+            return levels.Length > 0 ? levels : throw new LaunchException($"the game's level files are missing: {folder} holds none");
+        }
+        catch (LevelFileException e)
+        {
+            throw new LaunchException(e.Message);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LaunchException($"the level files of {folder} cannot be read: {e.Message.TrimEnd('.')}");
         }
     }
 
