@@ -10,6 +10,7 @@ public static class Program
         ["tweens"] = () => new TweenBenchmark(),
         ["ui-frame"] = () => new UIFrameBenchmark(),
         ["render-texture"] = () => new RenderTextureBenchmark(),
+        ["transform-read"] = () => new TransformReadBenchmark(),
     };
 
     public static int Main(string[] args)

@@ -119,7 +119,7 @@ public static class Application
     private static string Required(string folder, string what)
     {
         if (string.IsNullOrEmpty(folder))
-            throw new InvalidOperationException($"Application: cannot find {what} for the data folder; choose one with --data-dir.");
+            throw new InvalidOperationException($"cannot find {what} for the data folder; choose one with --data-dir");
         return folder;
     }
 }
