@@ -1,0 +1,31 @@
+using Engine;
+using Engine.Physics;
+using Engine.Rendering;
+using Kivo;
+
+/// <summary>The selection phase's input: a tap on a piece of clothing selects it and starts the folding phase.</summary>
+public class ClothesSelector : Component
+{
+    [Serialized] private LayerMask _layerMask;
+    [Serialized] private float _rayDistance;
+
+    /// <summary>Authoring: the layers of the pieces and the ray's length.</summary>
+    internal void author(LayerMask layerMask, float rayDistance)
+    {
+        _layerMask = layerMask;
+        _rayDistance = rayDistance;
+    }
+
+    protected override void Update()
+    {
+        if (!Input.primaryDown) return;
+        var camera = Camera.main;
+        if (camera is null) return;
+        if (!Physics.Raycast(camera.ScreenPointToRay(Input.primaryPosition), out var hit, _rayDistance, _layerMask)) return;
+        // The ray's layers hold only pieces; a hit on anything else selects nothing.
+        var piece = hit.collider.GetComponentInParent<ClothObject>();
+        if (piece is null) return;
+        piece.setup();
+        this.dispatchEvent(new Event<bool>(Events.SET_ACTIVE_HANDLE_CONTROLLER, true), false);
+    }
+}
