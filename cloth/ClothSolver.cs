@@ -245,10 +245,19 @@ public sealed class ClothSolver : Component
         var reachSquared = blueprint!.spacing * blueprint.spacing;
         for (var i = 0; i < _positions.Length; i++)
         {
+            // Cloth that lay on something in the last substep stays on it, however far the
+            // constraints pressed it in since: it never leaves through the far side.
+            var wasOnTop = _contact[i];
             _contact[i] = false;
-            if (_pinCount[i] > 0) continue;
             ref var p = ref _positions[i];
             ref var start = ref _previous[i];
+            if (_pinCount[i] > 0)
+            {
+                // A pin still cannot press its cloth into what it lies on: a turning patch flattens there.
+                if (p.Y < floor) p.Y = floor;
+                for (var b = 0; b < _boxCount; b++) PushOutOfBox(ref p, ref start, _boxes[b], t, false);
+                continue;
+            }
             var before = start;
             var onTop = false;
             // Contacts with the ground are inelastic: a push out changes the position and stops
@@ -258,7 +267,7 @@ public sealed class ClothSolver : Component
                 start.Y = p.Y = floor;
                 onTop = true;
             }
-            for (var b = 0; b < _boxCount; b++) onTop |= PushOutOfBox(ref p, ref start, _boxes[b], t);
+            for (var b = 0; b < _boxCount; b++) onTop |= PushOutOfBox(ref p, ref start, _boxes[b], t, wasOnTop);
             var j = _support[i];
             if (j >= 0 && LayOn(ref p, ref _positions[j], _inverseMass[i], _inverseMass[j], reachSquared, t)) onTop = true;
             if (!onTop) continue;
@@ -270,12 +279,12 @@ public sealed class ClothSolver : Component
 
     // True when the particle ends on the top face. One that came from above goes back on top;
     // others leave by the nearest face, losing their speed into it.
-    private static bool PushOutOfBox(ref Vector3 p, ref Vector3 start, Bounds box, float t)
+    private static bool PushOutOfBox(ref Vector3 p, ref Vector3 start, Bounds box, float t, bool wasOnTop)
     {
         var min = box.min - new Vector3(t);
         var max = box.max + new Vector3(t);
         if (p.X <= min.X || p.X >= max.X || p.Z <= min.Z || p.Z >= max.Z || p.Y <= min.Y || p.Y >= max.Y) return false;
-        if (start.Y >= max.Y - t)
+        if (wasOnTop || start.Y >= max.Y - t)
         {
             start.Y = p.Y = max.Y;
             return true;

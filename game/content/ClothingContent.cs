@@ -49,13 +49,12 @@ public static class ClothingContent
         LayerNames.Set(FOLDED_LAYER, "Folded");
     }
 
+    // A pinned spot as the folds so far left it.
     private sealed class Pinned
     {
-        public required Transform transform;
-        public required ClothAttachment attachment;
+        public required string group;
         public Vector2 at;
         public float height;
-        public Quaternion rotation = Quaternion.Identity;
     }
 
     private static SceneObject build(GarmentSpec spec)
@@ -78,7 +77,7 @@ public static class ClothingContent
         var cameraPoint = new SceneObject("CameraPoint", root.transform).transform;
         cameraPoint.localPosition = new Vector3(0, 1.15f, -0.85f);
         cameraPoint.LookAt(new Vector3(0, 0, -0.02f));
-        var center = pin(root.transform, solver, "Center", "center", spec.center).transform;
+        var center = pin(root.transform, solver, "Center", "center", spec.center);
 
         var pinned = new List<Pinned>();
         foreach (var fold in spec.folds)
@@ -87,60 +86,74 @@ public static class ClothingContent
             var flapSide = side(fold, d, fold.handle);
             if (flapSide == side(fold, d, spec.center)) throw new InvalidOperationException($"[ClothingContent::build] {spec.name}: fold {fold.id} turns the centre point over.");
             var turn = halfTurn(fold, d);
-            var level = fold.id + 1;
+            var height = LAYER * (fold.id + 1);
             var datas = new List<InnerHandleData>();
-            // What earlier folds pinned on this flap goes over with it.
+            // What earlier folds pinned on this flap goes over with it, and so do the flap's own inner spots.
             foreach (var earlier in pinned)
-            {
-                if (side(fold, d, earlier.at) != flapSide) continue;
-                earlier.at = mirror(fold, d, earlier.at);
-                earlier.height += LAYER * level;
-                earlier.rotation = Quaternion.Concatenate(earlier.rotation, turn);
-                datas.Add(innerData(root.transform, earlier, $"Carried Target {fold.id}.{datas.Count}"));
-            }
+                if (side(fold, d, earlier.at) == flapSide) datas.Add(hinge(root.transform, solver, fold, d, turn, earlier, height, datas.Count));
             for (var k = 0; k < fold.inner.Length; k++)
             {
-                var spot = pin(root.transform, solver, $"Inner {fold.id}.{k}", $"inner {fold.id}.{k}", fold.inner[k], blueprint, reach);
-                spot.attachment.enabled = false;
-                spot.at = mirror(fold, d, fold.inner[k]);
-                spot.height = LAYER * level;
-                spot.rotation = turn;
-                datas.Add(innerData(root.transform, spot, $"Inner Target {fold.id}.{k}"));
+                var group = $"inner {fold.id}.{k}";
+                blueprint.DefineGroupNear(group, fold.inner[k], reach);
+                var spot = new Pinned { group = group, at = fold.inner[k] };
+                datas.Add(hinge(root.transform, solver, fold, d, turn, spot, height, datas.Count));
                 pinned.Add(spot);
             }
-            var handle = pin(root.transform, solver, $"Handle {fold.id}", $"handle {fold.id}", fold.handle, blueprint, reach);
-            handle.transform.sceneObject.layer = HANDLE_LAYER;
-            handle.transform.sceneObject.AddComponent<SphereCollider>().radius = 0.06f;
+            var handle = pin(root.transform, solver, $"Handle {fold.id}", $"handle {fold.id}", fold.handle);
+            blueprint.DefineGroupNear($"handle {fold.id}", fold.handle, reach);
+            handle.sceneObject.layer = HANDLE_LAYER;
+            handle.sceneObject.AddComponent<SphereCollider>().radius = 0.05f;
             var target = new SceneObject($"Target {fold.id}", root.transform).transform;
-            handle.at = mirror(fold, d, fold.handle);
-            handle.height = LAYER * level;
-            handle.rotation = turn;
-            target.localPosition = new Vector3(handle.at.X, handle.height, handle.at.Y);
+            var landing = mirror(fold, d, fold.handle);
+            target.localPosition = new Vector3(landing.X, height, landing.Y);
             target.localRotation = turn;
-            handle.transform.sceneObject.AddComponent<Handle>().author(fold.id, target, fold.snapDistance, marker(handle.transform), datas);
-            pinned.Add(handle);
+            var snap = MathF.Max(fold.snapDistance, reachFromDragPlane(cameraPoint, handle.localPosition, target.localPosition));
+            handle.sceneObject.AddComponent<Handle>().author(fold.id, target, snap, marker(handle), datas);
+            pinned.Add(new Pinned { group = $"handle {fold.id}", at = landing, height = height });
         }
         root.AddComponent<ClothObject>().author(cameraPoint, folded(spec), center);
         return root;
     }
 
-    private static InnerHandleData innerData(Transform root, Pinned spot, string targetName)
+    // A handle is dragged on the plane facing the camera at the depth it was grabbed at, lifted
+    // by its first touch: the pointer over the target reaches only the point of that plane in
+    // front of it. The snap distance covers that gap, with room for a camera still on its way.
+    private static float reachFromDragPlane(Transform cameraPoint, Vector3 handle, Vector3 target)
     {
-        var target = new SceneObject(targetName, root).transform;
-        target.localPosition = new Vector3(spot.at.X, spot.height, spot.at.Y);
-        target.localRotation = spot.rotation;
-        return new InnerHandleData { innerHandle = spot.transform, snapTargetInnerHandle = target, particleAttachment = spot.attachment };
+        var eye = cameraPoint.localPosition;
+        var forward = Vector3.Transform(Vector3.UnitZ, cameraPoint.localRotation);
+        var depth = Vector3.Dot(handle + new Vector3(0, 0.22f, 0) - eye, forward);
+        var ray = Vector3.Normalize(target - eye);
+        var reached = eye + ray * (depth / Vector3.Dot(ray, forward));
+        return Vector3.Distance(reached, target) * 1.2f + 0.04f;
     }
 
-    private static Pinned pin(Transform root, ClothSolver solver, string name, string group, Vector2 at, ClothBlueprint? blueprint = null, float reach = 0f)
+    // A fold's inner handle: a hinge on the fold line, halfway up between the spot's layer and
+    // the one it goes to, pinning the spot when the handle snaps. Turning half over without
+    // moving, it swings the spot over the line in an arc and lays it down mirrored, a layer up.
+    private static InnerHandleData hinge(Transform root, ClothSolver solver, FoldSpec fold, Vector2 d, Quaternion turn, Pinned spot, float height, int index)
     {
-        blueprint?.DefineGroupNear(group, at, reach);
+        var foot = fold.lineFrom + d * Vector2.Dot(spot.at - fold.lineFrom, d);
+        var middle = new Vector3(foot.X, (spot.height + height) * 0.5f, foot.Y);
+        var point = pin(root, solver, $"Hinge {fold.id}.{index}", spot.group, foot);
+        point.localPosition = middle;
+        point.GetComponent<ClothAttachment>()!.enabled = false;
+        var target = new SceneObject($"Hinge Target {fold.id}.{index}", root).transform;
+        target.localPosition = middle;
+        target.localRotation = turn;
+        spot.at = mirror(fold, d, spot.at);
+        spot.height = height;
+        return new InnerHandleData { innerHandle = point, snapTargetInnerHandle = target, particleAttachment = point.GetComponent<ClothAttachment>() };
+    }
+
+    private static Transform pin(Transform root, ClothSolver solver, string name, string group, Vector2 at)
+    {
         var point = new SceneObject(name, root).transform;
         point.localPosition = new Vector3(at.X, 0f, at.Y);
         var attachment = point.sceneObject.AddComponent<ClothAttachment>();
         attachment.solver = solver;
         attachment.group = group;
-        return new Pinned { transform = point, attachment = attachment, at = at };
+        return point;
     }
 
     private static SceneObject marker(Transform handle)

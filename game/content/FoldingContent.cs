@@ -9,9 +9,9 @@ using Engine.Rendering;
 /// </summary>
 public static class FoldingContent
 {
-    public static readonly Vector3 TABLE_CENTER = new(0, 0.72f, 0.45f);
-    public static readonly Vector2 TABLE_SIZE = new(1.1f, 0.8f);
-    private const float TOP_THICKNESS = 0.05f;
+    public static readonly Vector3 TABLE_CENTER = new(0, 0.72f, 0.4f);
+    public static readonly Vector2 TABLE_SIZE = new(1.3f, 1.1f);
+    public const float TOP_THICKNESS = 0.05f;
     private const float RAY_DISTANCE = 30f;
     /// <summary>How near on screen, in pixels, a dragged folded piece must come to its deck's top.</summary>
     public const float MATCH_SNAP_DISTANCE = 70f;

@@ -50,8 +50,9 @@ public static class GarmentLibrary
     private static FoldSpec[] trouserFolds(float hemY, float hemMiddle, float knee, float waist, float top)
         =>
         [
-            new FoldSpec(0, v(-hemMiddle, hemY + 0.03f), v(0, -1), v(0, 1), [v(-waist * 0.75f, top - 0.03f)]),
-            new FoldSpec(1, v(hemMiddle, hemY + 0.03f), v(-1, knee), v(1, knee), []),
+            // The second handle sits off the spot where the first one lands, so the press finds it.
+            new FoldSpec(0, v(-hemMiddle + 0.045f, hemY + 0.03f), v(0, -1), v(0, 1), [v(-waist * 0.75f, top - 0.03f)]),
+            new FoldSpec(1, v(hemMiddle + 0.055f, hemY + 0.03f), v(-1, knee), v(1, knee), []),
         ];
 
     public static GarmentSpec tShirt()
