@@ -12,6 +12,7 @@ public static class LevelContent
 {
     public static readonly Vector3 ROOM_VIEW = new(0, 2.45f, -2.1f);
     public static readonly Vector3 ROOM_LOOK_AT = new(0, 0.6f, 0.8f);
+    public static Vector3 WARDROBE_VIEW => RoomContent.WARDROBE_VIEW;
     public static readonly Vector3 DECK_ROW = new(0, RoomContent.BENCH_TOP, RoomContent.BENCH_Z);
     public const float DECK_GAP = 0.07f;
 
