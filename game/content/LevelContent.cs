@@ -10,11 +10,15 @@ using Engine.Rendering;
 /// </summary>
 public static class LevelContent
 {
-    public static readonly Vector3 ROOM_VIEW = new(0, 2.45f, -2.1f);
-    public static readonly Vector3 ROOM_LOOK_AT = new(0, 0.6f, 0.8f);
+    public static readonly Vector3 ROOM_VIEW = new(0, 3.3f, -2.4f);
+    public static readonly Vector3 ROOM_LOOK_AT = new(0, 0.5f, 1.1f);
     public static Vector3 WARDROBE_VIEW => RoomContent.WARDROBE_VIEW;
     public static readonly Vector3 DECK_ROW = new(0, RoomContent.BENCH_TOP, RoomContent.BENCH_Z);
     public const float DECK_GAP = 0.07f;
+    /// <summary>Decks in a row at most; more go to a second row behind.</summary>
+    public const int DECK_COLUMNS = 3;
+    /// <summary>The decks are drawn larger than a piece on the table, to be read and tapped from across the room while sorting.</summary>
+    public const float DECK_SCALE = 1.6f;
 
     private static LevelSO[]? _levels;
 
@@ -72,14 +76,19 @@ public static class LevelContent
     {
         var parent = new SceneObject("Decks", root).transform;
         parent.position = DECK_ROW;
+        parent.localScale = new Vector3(DECK_SCALE);
         var boxes = Array.ConvertAll(definitions, d => FoldedBox.of(folded(Enum.Parse<ClothType>(d.type))));
         var spacing = boxes.Max(b => b.size.X) + DECK_GAP;
+        var depth = boxes.Max(b => b.size.Z) + DECK_GAP;
+        var columns = Math.Min(definitions.Length, DECK_COLUMNS);
         for (var i = 0; i < definitions.Length; i++)
         {
             var type = Enum.Parse<ClothType>(definitions[i].type);
             var (size, center) = boxes[i];
             var obj = new SceneObject($"Deck {i} {type}", parent) { layer = SortingController.DECK_LAYER };
-            obj.transform.localPosition = new Vector3((i - (definitions.Length - 1) * 0.5f) * spacing, 0, 0);
+            var (row, column) = (i / columns, i % columns);
+            var inRow = Math.Min(columns, definitions.Length - row * columns);
+            obj.transform.localPosition = new Vector3((column - (inRow - 1) * 0.5f) * spacing, 0, row * depth);
             // The deck's own collider wraps its whole pile, so a tap anywhere on it selects it.
             var pileHeight = size.Y * 0.5f * (definitions[i].copies + 2);
             var collider = obj.AddComponent<BoxCollider>();
