@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.IO;
 
 namespace Foldaway;
@@ -21,7 +22,8 @@ public sealed class DataFolderLock : IDisposable
     private DataFolderLock(FileStream file) => _file = file;
 
     /// <summary>
-    /// Makes <paramref name="folder"/> when it is missing and locks it. Fails with
+    /// Makes <paramref name="folder"/> when it is missing, checks that it takes new files (the
+    /// preferences and the analytics are made there) and locks it. Fails with
     /// <see cref="DataFolderInUseException"/> when another run holds it, and with the usual
     /// <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when it cannot be written.
     /// </summary>
@@ -31,15 +33,27 @@ public sealed class DataFolderLock : IDisposable
         var path = Path.Combine(folder, FILE_NAME);
         var probe = FileProbe.Of(path);
         if (probe.exists && probe.kind != FileKind.Regular) throw new IOException($"{path} is {probe.description}, not the lock file; remove it");
+        FileStream file;
         try
         {
             // Exclusive sharing is an advisory lock on the whole file (flock) on Unix, a share lock on Windows.
-            return new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+            file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
         catch (IOException e) when (e.HResult is SHARING_VIOLATION or WOULD_BLOCK)
         {
             throw new DataFolderInUseException(folder, e);
         }
+        try
+        {
+            var trial = Path.Combine(folder, "." + FILE_NAME + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+            new FileStream(trial, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose).Dispose();
+        }
+        catch
+        {
+            file.Dispose();
+            throw;
+        }
+        return new DataFolderLock(file);
     }
 
     public void Dispose() => _file.Dispose();

@@ -29,11 +29,13 @@ public static class OptionChecks
     public static void check(LaunchOptions options, string dataFolder)
     {
         if (options.dataDir is not null) checkFolder("--data-dir", dataFolder);
+        if (options.levelDir is not null) checkLevelFolder(options.levelDir);
         var taken = new List<(string option, string key)>();
         foreach (var (option, path) in outputs(options))
         {
             if (path is null) continue;
             var key = checkOutput(option, path, dataFolder);
+            if (key is null) continue;
             foreach (var (earlier, earlierKey) in taken)
                 if (earlierKey == key) throw new UsageException(option, $"names the same file as {earlier}");
             taken.Add((option, key));
@@ -49,8 +51,28 @@ public static class OptionChecks
         checkAncestor(option, folder);
     }
 
-    // The file's identity, to tell when two options name one file.
-    private static string checkOutput(string option, string path, string dataFolder)
+    /// <summary>A folder that is there and holds level files; what they say is checked when they are read.</summary>
+    private static void checkLevelFolder(string folder)
+    {
+        const string option = "--level-dir";
+        var full = fullPath(option, folder);
+        var probe = probeOf(option, full);
+        if (!probe.exists) throw new UsageException(option, $"{full} does not exist");
+        if (probe.kind != FileKind.Directory) throw new UsageException(option, $"{full} is {probe.description}, not a folder");
+        string[] files;
+        try
+        {
+            files = LevelFiles.filesOf(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException(option, $"{full} cannot be read: {e.Message.TrimEnd('.')}");
+        }
+        if (files.Length == 0) throw new UsageException(option, $"{full} holds no level files ({LevelFiles.PATTERN})");
+    }
+
+    // The file's identity, to tell when two options name one file; null for a device, which all may share.
+    private static string? checkOutput(string option, string path, string dataFolder)
     {
         var full = fullPath(option, path);
         var probe = probeOf(option, full);
@@ -69,7 +91,8 @@ public static class OptionChecks
         if (probe.exists)
         {
             checkWritable(option, full, () => new FileStream(full, FileMode.Open, FileAccess.Write, FileShare.ReadWrite, 1));
-            return string.Create(CultureInfo.InvariantCulture, $"{probe.device}:{probe.inode}:{full}");
+            if (probe.kind == FileKind.CharacterDevice) return null;
+            return string.Create(CultureInfo.InvariantCulture, $"{probe.device}:{probe.inode}");
         }
         var folder = checkAncestor(option, full);
         // A file made in the nearest folder there is, as the run would make it; closing removes it.

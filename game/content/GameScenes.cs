@@ -9,13 +9,22 @@ public static class GameScenes
     public static void register()
     {
         SceneManager.Register(MAIN, buildMain);
+        GameAudio.registerResources();
     }
 
+    /// <summary>The start scene is the game scene: the persistent managers of the start-up, then the game.</summary>
     private static void buildMain(Scene scene)
+    {
+        addPersistentManagers();
+        GameSceneBuilder.build(LevelContent.levels());
+    }
+
+    public static void addPersistentManagers()
     {
         new SceneObject("Dispatcher").AddComponent<Dispatcher>();
         new SceneObject("ApplicationInitializer").AddComponent<ApplicationInitializer>();
         SaveContent.addDatabase();
-        DemoRoom.build();
+        GameAudio.addPlayer();
+        GameAudio.addHaptics();
     }
 }

@@ -7,9 +7,9 @@ using TestSupport;
 namespace Game.Tests.Integration;
 
 /// <summary>
-/// The game's start scene plus a "Game" scene laid out as the game will author it: a level
-/// director, the camera manager with its cameras under the tagged parent, the level manager over
-/// a cyclic list of level templates with tagged viewpoints, and the level generator.
+/// The game's start scene plus a "Game" scene built like the start scene's game part (menus,
+/// cameras, the game manager and its managers) over a cyclic list of ten test level templates
+/// with tagged viewpoints, each with a tappable basket.
 /// </summary>
 public static class GameWorld
 {
@@ -26,7 +26,7 @@ public static class GameWorld
         GameScenes.register();
         SceneManager.Register(GAME, scene =>
         {
-            buildGame(levels);
+            GameSceneBuilder.build(levels);
             extraGameContent?.Invoke(scene);
         });
         SceneManager.LoadScene(GameScenes.MAIN);
@@ -44,27 +44,6 @@ public static class GameWorld
 
     /// <summary>Where level i's tappable basket stands, in view of its room viewpoint.</summary>
     public static Vector3 basketPosition(int templateIndex) => new(roomPointX(templateIndex), 1, 0);
-
-    private static void buildGame(LevelSO[] levels)
-    {
-        // The managers come before the objects they look for, so their wake-up cannot count on them.
-        var director = new SceneObject("LevelDirector").AddComponent<LevelDirector>();
-        var cameraManager = new SceneObject("CameraManager").AddComponent<CameraManager>();
-        var levelManager = new SceneObject("LevelManager").AddComponent<LevelManager>();
-        levelManager.author(levels, SaveContent.dataSO);
-        var generator = new SceneObject("LevelGenerator").AddComponent<LevelGenerator>();
-        director.author(cameraManager, levelManager, generator);
-
-        var cameras = new SceneObject("Cameras") { tag = CameraManager.CameraTag };
-        var main = new SceneObject("MainCamera", cameras.transform) { tag = Camera.MAIN_CAMERA_TAG };
-        main.AddComponent<Camera>();
-        main.AddComponent<MainCamera>().type = CameraType.Main;
-        var transition = new SceneObject("TransitionCamera", cameras.transform);
-        transition.AddComponent<Camera>();
-        var transitionCamera = transition.AddComponent<TransitionCamera>();
-        transitionCamera.type = CameraType.Transition;
-        transitionCamera.isTransitionCamera = true;
-    }
 
     private static LevelSO[] makeLevels(int count)
     {

@@ -29,7 +29,9 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal((0, ""), first);
         Assert.Equal((0, ""), second);
         var savePath = Path.Combine(data, "savedata", "DataSO_0.sdata");
-        Assert.Equal([Path.Combine(data, DataFolderLock.FILE_NAME), savePath], Directory.GetFiles(data, "*", SearchOption.AllDirectories).Order());
+        Assert.Equal(new[] { Path.Combine(data, DataFolderLock.FILE_NAME), Path.Combine(data, AnalyticsClient.FILE_NAME), savePath }.Order(),
+            Directory.GetFiles(data, "*", SearchOption.AllDirectories).Order());
+        Assert.Equal([(1, "1"), (1, "1")], AnalyticsLog.read(data));
         var saved = SaveWorld.read<DataSO>(savePath);
         Assert.Equal((1, true), (saved.level, saved.sound));
 
@@ -41,9 +43,27 @@ public sealed class HeadlessRunTests : IDisposable
             Assert.Contains("INFO Loaded scene: Main mode: Single", lines);
             Assert.Contains("INFO [ApplicationInitializer::applicationDidStart]", lines);
             Assert.Contains("INFO [Database::Awake] Database is working on Device Mode.", lines);
+            Assert.Single(lines, "INFO ANALYTICS EVENTS: Level 1 Start");
         }
         Assert.Contains("INFO [BaseDataSO::reset]", firstLines);
         Assert.DoesNotContain("INFO [BaseDataSO::reset]", secondLines);
+    }
+
+    [Fact]
+    public void A_save_at_level_twelve_starts_level_twelve_whatever_the_length_of_the_level_list()
+    {
+        var data = Path.Combine(_folder, "data");
+        var log = Path.Combine(_folder, "run.log");
+        var saved = DataAsset.CreateInstance<DataSO>();
+        saved.reset();
+        saved.level = 12;
+        SaveWorld.store(Path.Combine(data, "savedata", "DataSO_0.sdata"), JsonUtility.ToJson(saved));
+
+        Assert.Equal((0, ""), launch("--headless", "--max-seconds", "2", "--data-dir", data, "--log", log));
+
+        Assert.Contains("INFO ANALYTICS EVENTS: Level 12 Start", File.ReadAllLines(log));
+        Assert.Equal([(1, "12")], AnalyticsLog.read(data));
+        Assert.Equal(12, SaveWorld.read<DataSO>(Path.Combine(data, "savedata", "DataSO_0.sdata")).level);
     }
 
     private static (int code, string stderr) launch(params string[] args)

@@ -63,6 +63,6 @@ public class InputAcrossLevelsTests
         rect.anchoredPosition = BUTTON - new Vector2(50, 30);
         rect.sizeDelta = new Vector2(100, 60);
         next.AddComponent<Image>();
-        next.AddComponent<Button>().onClick.AddListener(() => LevelDirector.instance!.nextLevel());
+        next.AddComponent<Button>().onClick.AddListener(() => GameManager.instance!.nextLevel());
     }
 }

@@ -45,7 +45,7 @@ public class MotionAcrossScenesTests
         run.Frames(30);
         var firstMover = LevelGenerator.instance!.generatedLevel!.GetComponent<MotionProbe>()!;
 
-        Tween.Delay(0.2f, () => LevelDirector.instance!.nextLevel());
+        Tween.Delay(0.2f, () => GameManager.instance!.nextLevel());
         run.Frames(600);
 
         Assert.False(firstMover.IsAlive());

@@ -22,7 +22,7 @@ public class SceneSwitchTests
 
         SceneManager.LoadScene(GameWorld.GAME);
         run.Frames(2);
-        var firstDirector = LevelDirector.instance!;
+        var firstManager = GameManager.instance!;
         var firstCameraManager = CameraManager.instance!;
         var firstLevelManager = LevelManager.instance!;
         var firstProbe = LevelGenerator.instance!.generatedLevel!.GetComponent<EventProbe>()!;
@@ -45,11 +45,11 @@ public class SceneSwitchTests
         Assert.Equal((2, 2), (persistentProbe.count(EventProbe.SCENE_LOADED), persistentProbe.count(Events.LEVEL_LOADED)));
         Assert.Equal(2, run.log.Count("Loaded scene: Game mode: Single"));
 
-        Assert.False(firstDirector.IsAlive());
-        Assert.NotSame(firstDirector, LevelDirector.instance);
+        Assert.False(firstManager.IsAlive());
+        Assert.NotSame(firstManager, GameManager.instance);
         Assert.NotSame(firstCameraManager, CameraManager.instance);
         Assert.NotSame(firstLevelManager, LevelManager.instance);
-        Assert.True(LevelDirector.instance.IsAlive() && CameraManager.instance.IsAlive() && LevelManager.instance.IsAlive());
+        Assert.True(GameManager.instance.IsAlive() && CameraManager.instance.IsAlive() && LevelManager.instance.IsAlive());
 
         var registered = DispatcherRegistry.registrations(dispatcher);
         Assert.All(registered, r => Assert.True(r.listener is not SceneObject o || o.IsAlive(), r.eventName + " is still registered for a destroyed object"));
@@ -111,17 +111,17 @@ public class SceneSwitchTests
         GameWorld.start(run, _ => new SceneObject("Switcher").AddComponent<SceneSwitcher>());
         EventProbe.clear();
         SceneManager.LoadScene(GameWorld.GAME);
-        var firstDirector = LevelDirector.instance!;
+        var firstManager = GameManager.instance!;
         run.Frames(2);
 
         if (from == "event") Dispatcher.instance!.dispatch(this, new Event<int>(SceneSwitcher.SWITCH_EVENT, 0), false);
         run.Frames(20);
 
         Assert.Equal(1, SceneSwitcher.switches);
-        Assert.False(firstDirector.IsAlive());
-        var director = LevelDirector.instance!;
-        Assert.True(director.IsAlive());
-        Assert.Equal(1, director.levelsLoaded);
+        Assert.False(firstManager.IsAlive());
+        Assert.True(GameManager.instance.IsAlive());
+        // The start scene, the first game scene and the reloaded one each started level 1 once.
+        Assert.Equal(3, run.log.Count("ANALYTICS EVENTS: Level 1 Start"));
         var probe = LevelGenerator.instance!.generatedLevel!.GetComponent<EventProbe>()!;
         var earlier = EventProbe.heard.Select(h => h.probe).Distinct().Where(p => !ReferenceEquals(p, probe)).ToArray();
         Assert.Single(earlier);
@@ -144,7 +144,7 @@ public class SceneSwitchTests
         var database = BaseDatabase.instance!;
         SceneManager.LoadScene(GameWorld.GAME);
         run.Frames(2);
-        LevelDirector.instance!.nextLevel();
+        GameManager.instance!.nextLevel();
         SaveContent.dataSO.sound = false;
 
         SceneManager.LoadScene(GameScenes.MAIN);
@@ -177,8 +177,8 @@ public class SceneSwitchTests
         Assert.Equal(1, SceneSwitcher.switches);
         Assert.Equal([(SceneManager.GetActiveScene(), true)], announced);
         Assert.Equal(1, run.log.Count("Loaded scene: Game mode: Single"));
-        Assert.Equal(1, LevelDirector.instance!.levelsLoaded);
-        Assert.Same(SceneManager.GetActiveScene(), LevelDirector.instance.sceneObject.scene);
+        Assert.Equal(2, run.log.Count("ANALYTICS EVENTS: Level 1 Start"));
+        Assert.Same(SceneManager.GetActiveScene(), GameManager.instance!.sceneObject.scene);
         Assert.Empty(run.log.Messages(LogLevel.Warning));
         Assert.Empty(run.log.Messages(LogLevel.Error));
     }

@@ -61,6 +61,23 @@ public sealed class AudioManagerTests : IDisposable
     }
 
     [Fact]
+    public void AnAssetLetsGoOfItsSourceOnceItComesBack()
+    {
+        var tick = AudioRig.Sound("tick", seconds: 0.05f);
+        var win = AudioRig.Sound("win", seconds: 2f);
+        manager.play(tick, false);
+        var source = tick.source;
+        _rig.Frames(5);
+        Assert.Null(tick.source);
+
+        manager.play(win, false);
+        Assert.Same(source, win.source);
+        Assert.False(manager.isPlaying(tick));
+        manager.stop(tick);
+        Assert.True(manager.isPlaying(win));
+    }
+
+    [Fact]
     public void ACallersSourceIsListedOnceAndNeverPooled()
     {
         var sound = AudioRig.Sound("match");

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using static UIBuilder;
+
+/// <summary>The hidden developer panel: its own canvas above the menus, closed until asked for.</summary>
+public static class DebugPanelContent
+{
+    public const int SORTING_ORDER = 100;
+    public static readonly Color BACK = new(0.11f, 0.13f, 0.18f, 0.96f);
+    public static readonly Color ACTION = new(0.31f, 0.47f, 0.80f);
+    public static readonly Color DANGER = new(0.80f, 0.30f, 0.30f);
+    public static readonly Color QUIET = new(0.42f, 0.46f, 0.54f);
+    public static readonly string[] LANGUAGES = ["English", "Deutsch", "Français", "Español"];
+
+    private static readonly Vector2 TOP = new(0.5f, 1f);
+    private static readonly Vector2 BUTTON = new(400, 120);
+
+    public static ControlPanelController build(Transform parent, DataSO data)
+    {
+        var uiCanvas = canvas("Control Panel", parent);
+        uiCanvas.sortingOrder = SORTING_ORDER;
+        var controller = uiCanvas.sceneObject.AddComponent<ControlPanelController>();
+        controller.data = data;
+
+        var panel = stretch("Panel", uiCanvas.transform);
+        shape(panel, null, MenuContent.DIM, raycastTarget: true);
+        var card = place("Card", panel, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 1240));
+        shape(card, UISprites.panel, BACK, raycastTarget: true);
+        text(place("Title", card, TOP, new Vector2(0, -40), new Vector2(800, 100)), "Developer panel", 64, Color.white);
+        controller.levelText = text(place("Level", card, TOP, new Vector2(-200, -160), new Vector2(380, 80)), "Level: 1", 50, Color.white);
+        controller.goldText = text(place("Gold", card, TOP, new Vector2(200, -160), new Vector2(380, 80)), "Gold: 0", 50, Color.white);
+        controller.skipAdstoggle = addToggle(card, controller);
+        controller.languageDropdown = addDropdown(card);
+
+        var row = -560f;
+        action(card, "Level +1", new Vector2(-215, row), ACTION).onClick.AddPersistentListener(controller.increaseLevel, 1);
+        action(card, "Level +10", new Vector2(215, row), ACTION).onClick.AddPersistentListener(controller.increaseLevel, 10);
+        row -= 150f;
+        action(card, "Complete level", new Vector2(-215, row), MenuContent.SUCCESS).onClick.AddPersistentListener(controller.completeLevel);
+        action(card, "Reset save", new Vector2(215, row), DANGER).onClick.AddPersistentListener(controller.resetSave);
+        row -= 150f;
+        action(card, "Close and reload", new Vector2(0, row), QUIET).onClick.AddPersistentListener(controller.hidePanel);
+        controller.panel = panel.sceneObject;
+        return controller;
+    }
+
+    private static Button action(RectTransform card, string caption, Vector2 at, Color color)
+        => button(caption, card, TOP, at, BUTTON, caption, 46, color);
+
+    private static Toggle addToggle(RectTransform card, ControlPanelController controller)
+    {
+        var row = place("Skip Ads", card, TOP, new Vector2(0, -280), new Vector2(760, 100));
+        var box = place("Box", row, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(90, 90));
+        var background = shape(box, UISprites.smallPanel, Color.white, raycastTarget: true);
+        var mark = place("Check", box, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(54, 54));
+        var check = shape(mark, UISprites.smallPanel, MenuContent.SUCCESS);
+        text(place("Caption", row, new Vector2(0, 0.5f), new Vector2(120, 0), new Vector2(600, 90)), "Skip ads", 50, Color.white, TextAnchor.MiddleLeft);
+        var toggle = box.sceneObject.AddComponent<Toggle>();
+        toggle.targetGraphic = background;
+        toggle.graphic = check;
+        toggle.pressedColor = PRESSED;
+        toggle.onValueChanged.AddPersistentListener(controller.setSkipAds);
+        return toggle;
+    }
+
+    private static Dropdown addDropdown(RectTransform card)
+    {
+        var rect = place("Language", card, TOP, new Vector2(0, -400), new Vector2(760, 100));
+        shape(rect, UISprites.smallPanel, Color.white, raycastTarget: true);
+        var caption = text(stretch("Caption", rect), LANGUAGES[0], 46, MenuContent.INK);
+        var dropdown = rect.sceneObject.AddComponent<Dropdown>();
+        dropdown.captionText = caption;
+        dropdown.options = [.. LANGUAGES];
+        return dropdown;
+    }
+}

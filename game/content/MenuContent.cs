@@ -1,0 +1,107 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Kivo.UI;
+using static UIBuilder;
+
+/// <summary>
+/// The game's UI as the scene holds it: the UI root tagged for the UI manager, the game menu
+/// canvas (level badge, success and failure panels with their buttons) and the overlay canvas
+/// of the wrong-cloth label.
+/// </summary>
+public static class MenuContent
+{
+    public const int OVERLAY_SORTING_ORDER = 50;
+    public const string WRONG_CLOTH_WORDING = "Wrong stack!";
+
+    public static readonly Color BADGE = new(0.16f, 0.27f, 0.40f, 0.92f);
+    public static readonly Color DIM = new(0.04f, 0.07f, 0.11f, 0.55f);
+    public static readonly Color CARD = new(1f, 0.98f, 0.94f);
+    public static readonly Color INK = new(0.17f, 0.22f, 0.33f);
+    public static readonly Color SOFT_INK = new(0.38f, 0.43f, 0.52f);
+    public static readonly Color SUCCESS = new(0.27f, 0.70f, 0.44f);
+    public static readonly Color FAILURE = new(0.91f, 0.42f, 0.30f);
+    public static readonly Color STAR = new(1f, 0.77f, 0.20f);
+    public static readonly Color WRONG = new(0.93f, 0.22f, 0.27f);
+
+    private static readonly Vector2 CENTRE = new(0.5f, 0.5f);
+    private static readonly Vector2 CARD_SIZE = new(820, 780);
+    private static readonly Vector2 CARD_AT = new(0, 60);
+    private static readonly Vector2 BUTTON_SIZE = new(540, 160);
+    private static readonly Vector2 BUTTON_AT = new(0, -230);
+
+    /// <summary>Builds the UI root with its manager and canvases; the manager comes first so it wakes before its menus.</summary>
+    public static UIManager build()
+    {
+        var root = new SceneObject("UI") { tag = BaseUIManager<UIMenuType>.UITag };
+        var manager = root.AddComponent<UIManager>();
+        addGameMenu(root.transform);
+        var overlay = canvas("Overlay Canvas", root.transform);
+        overlay.sortingOrder = OVERLAY_SORTING_ORDER;
+        manager.author(addWrongClothLabel(overlay.rectTransform), overlay.rectTransform);
+        return manager;
+    }
+
+    /// <summary>The menu of type Game: made inactive so its type is set before it wakes and registers.</summary>
+    public static UIGameMenuCanvas addGameMenu(Transform parent)
+    {
+        var uiCanvas = canvas("Game Menu Canvas", parent);
+        var obj = uiCanvas.sceneObject;
+        obj.SetActive(false);
+        var menu = stretch("Game Menu", obj.transform);
+        menu.sceneObject.AddComponent<CanvasGroup>();
+
+        var badgeAt = new Vector2(0, -70);
+        var badgeSize = new Vector2(440, 136);
+        var top = new Vector2(0.5f, 1f);
+        shadow("Level Badge Shadow", menu, top, badgeAt, badgeSize, UISprites.panel);
+        var badge = place("Level Badge", menu, top, badgeAt, badgeSize);
+        shape(badge, UISprites.panel, BADGE);
+        var levelText = label(badge, UIGameMenuCanvas.LEVEL_TEXT_PREFIX + 1, 76, Color.white);
+
+        var success = endPanel("Level Success", menu, SUCCESS, "Well done!", "Every stack is full.", stars: true);
+        var failure = endPanel("Level Failure", menu, FAILURE, "Not this time", "Give it another go.", stars: false);
+        var retry = button("Retry Button", menu, CENTRE, BUTTON_AT, BUTTON_SIZE, "Retry", 76, FAILURE);
+        var next = button("Next Button", menu, CENTRE, BUTTON_AT, BUTTON_SIZE, "Next", 76, SUCCESS);
+
+        var gameMenu = obj.AddComponent<UIGameMenuCanvas>();
+        gameMenu.type = UIMenuType.Game;
+        gameMenu.author(levelText, failure, success, retry, next);
+        retry.onClick.AddPersistentListener(gameMenu.onRetryAction);
+        next.onClick.AddPersistentListener(gameMenu.onNextAction);
+        gameMenu.hideImages();
+        obj.SetActive(true);
+        return gameMenu;
+    }
+
+    // A dimmed screen with a card: a coloured ribbon with the title, a line below it, and room for the button.
+    private static Image endPanel(string name, RectTransform menu, Color accent, string title, string line, bool stars)
+    {
+        var dim = stretch(name, menu);
+        var image = shape(dim, null, DIM, raycastTarget: true);
+        shadow("Card Shadow", dim, CENTRE, CARD_AT, CARD_SIZE, UISprites.panel);
+        var card = place("Card", dim, CENTRE, CARD_AT, CARD_SIZE);
+        shape(card, UISprites.panel, CARD);
+        var ribbon = place("Ribbon", card, new Vector2(0.5f, 1f), new Vector2(0, 60), new Vector2(700, 170));
+        shape(ribbon, UISprites.framed, accent);
+        label(ribbon, title, 84, Color.white);
+        if (stars)
+        {
+            for (var i = -1; i <= 1; i++)
+            {
+                var size = i == 0 ? 190f : 150f;
+                var star = place("Star", card, CENTRE, new Vector2(i * 200, i == 0 ? 140 : 110), new Vector2(size, size));
+                shape(star, UISprites.star, STAR);
+            }
+        }
+        text(place("Line", card, CENTRE, new Vector2(0, stars ? -40 : 40), new Vector2(720, 110)), line, 54, SOFT_INK);
+        return image;
+    }
+
+    // Anchored at the canvas's pivot, so the flight's local points are its anchored positions.
+    private static Text addWrongClothLabel(RectTransform overlay)
+    {
+        var rect = place("Wrong Cloth Label", overlay, CENTRE, Vector2.Zero, new Vector2(600, 110));
+        return text(rect, WRONG_CLOTH_WORDING, 72, WRONG);
+    }
+}

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+/// <summary>
+/// The shapes the menus are drawn with, generated once per run as white textures so each image
+/// tints them: rounded panels, framed buttons (a lighter fill inside a ring), circles and a star.
+/// </summary>
+public static class UISprites
+{
+    private const int PANEL_SIZE = 96;
+    private const int CORNER = 40;
+    private const int FRAME = 9;
+    private const int STAR_SIZE = 128;
+    private const int SAMPLES = 4;
+
+    private static Sprite? _panel;
+    private static Sprite? _smallPanel;
+    private static Sprite? _framed;
+    private static Sprite? _circle;
+    private static Sprite? _star;
+
+    static UISprites()
+    {
+        Runtime.RegisterReset(() => _panel = _smallPanel = _framed = _circle = _star = null);
+    }
+
+    /// <summary>A rounded rectangle with corners of 40 canvas units, for nine-slice drawing.</summary>
+    public static Sprite panel => _panel ??= sliced(roundedTexture("Panel", 0), 100f);
+
+    /// <summary>The same shape with corners of 20 canvas units, for small elements.</summary>
+    public static Sprite smallPanel => _smallPanel ??= sliced(panel.texture!, 200f);
+
+    /// <summary>A rounded button face: a full-colour ring around a slightly lighter fill.</summary>
+    public static Sprite framed => _framed ??= sliced(roundedTexture("Framed", FRAME), 100f);
+
+    public static Sprite circle => _circle ??= whole(shapeTexture("Circle", PANEL_SIZE, (x, y) => Vector2.Distance(new Vector2(x, y), new Vector2(PANEL_SIZE / 2f)) <= PANEL_SIZE / 2f - 1f ? 1f : 0f));
+
+    public static Sprite star => _star ??= whole(shapeTexture("Star", STAR_SIZE, insideStar));
+
+    private static Sprite sliced(Texture2D texture, float pixelsPerUnit)
+        => Sprite.Create(texture, new Rect(0, 0, texture.width, texture.height), new Vector2(0.5f, 0.5f), pixelsPerUnit, new Vector4(CORNER + 4));
+
+    private static Sprite whole(Texture2D texture)
+        => Sprite.Create(texture, new Rect(0, 0, texture.width, texture.height), new Vector2(0.5f, 0.5f));
+
+    // Inside the ring the fill is a little lighter than the tint's full colour, so the tint shows as a frame.
+    private static Texture2D roundedTexture(string name, int frame)
+    {
+        var texture = new Texture2D(PANEL_SIZE, PANEL_SIZE) { name = name };
+        for (var y = 0; y < PANEL_SIZE; y++)
+        {
+            for (var x = 0; x < PANEL_SIZE; x++)
+            {
+                var distance = outsideDistance(x + 0.5f, y + 0.5f, 0f);
+                var alpha = Mathf.Clamp01(0.5f - distance);
+                var shade = 1f;
+                if (frame > 0)
+                {
+                    var inner = Mathf.Clamp01(0.5f - outsideDistance(x + 0.5f, y + 0.5f, frame));
+                    shade = Mathf.Lerp(0.78f, 1f, inner);
+                }
+                texture.SetPixel(x, y, new Color(shade, shade, shade, alpha));
+            }
+        }
+        texture.Apply();
+        return texture;
+    }
+
+    // Signed distance from the edge of the rounded square shrunk by inset: negative inside.
+    private static float outsideDistance(float x, float y, float inset)
+    {
+        var half = PANEL_SIZE / 2f - inset;
+        var radius = CORNER - inset;
+        var qx = MathF.Abs(x - PANEL_SIZE / 2f) - (half - radius);
+        var qy = MathF.Abs(y - PANEL_SIZE / 2f) - (half - radius);
+        var outside = new Vector2(MathF.Max(qx, 0f), MathF.Max(qy, 0f)).Length();
+        return outside + MathF.Min(MathF.Max(qx, qy), 0f) - radius;
+    }
+
+    // Coverage by supersampling, so the edges come out smooth.
+    private static Texture2D shapeTexture(string name, int size, Func<float, float, float> inside)
+    {
+        var texture = new Texture2D(size, size) { name = name };
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var covered = 0f;
+                for (var sy = 0; sy < SAMPLES; sy++)
+                    for (var sx = 0; sx < SAMPLES; sx++)
+                        covered += inside(x + (sx + 0.5f) / SAMPLES, y + (sy + 0.5f) / SAMPLES);
+                texture.SetPixel(x, y, new Color(1f, 1f, 1f, covered / (SAMPLES * SAMPLES)));
+            }
+        }
+        texture.Apply();
+        return texture;
+    }
+
+    // A five-pointed star, point up: inside when within the star polygon's radius at that angle.
+    private static float insideStar(float x, float y)
+    {
+        var centre = STAR_SIZE / 2f;
+        var dx = x - centre;
+        var dy = y - centre;
+        var r = MathF.Sqrt(dx * dx + dy * dy);
+        var outer = centre - 2f;
+        var innerRadius = outer * 0.45f;
+        var angle = MathF.Atan2(dx, dy);
+        var sector = MathF.PI / 5f;
+        var a = sector - MathF.Abs(((angle % (2f * sector)) + 2f * sector) % (2f * sector) - sector);
+        // Along the edge from an outer point (a = 0) to an inner point (a = sector).
+        var tip = new Vector2(0f, outer);
+        var valley = new Vector2(MathF.Sin(sector) * innerRadius, MathF.Cos(sector) * innerRadius);
+        var edge = valley - tip;
+        var direction = new Vector2(MathF.Sin(a), MathF.Cos(a));
+        var normal = new Vector2(-edge.Y, edge.X);
+        var limit = Vector2.Dot(tip, normal) / Vector2.Dot(direction, normal);
+        return r <= limit ? 1f : 0f;
+    }
+}

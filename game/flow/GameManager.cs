@@ -1,0 +1,52 @@
+using Engine;
+using Kivo;
+
+/// <summary>
+/// Runs the game's top-level flow: brings up the menus, the cameras and the levels, loads the
+/// current level, and later the next one or the same one again on request from the menu.
+/// </summary>
+public class GameManager : BaseSingleton<GameManager>
+{
+    [Serialized] private UIManager? _uiManager;
+    [Serialized] private CameraManager? _cameraManager;
+    [Serialized] private LevelManager? _levelManager;
+    [Serialized] private LevelGenerator? _levelGenerator;
+
+    /// <summary>Sets the authored references; content calls it while it builds the scene.</summary>
+    public void author(UIManager uiManager, CameraManager cameraManager, LevelManager levelManager, LevelGenerator levelGenerator)
+    {
+        _uiManager = uiManager;
+        _cameraManager = cameraManager;
+        _levelManager = levelManager;
+        _levelGenerator = levelGenerator;
+    }
+
+    protected override void Start() => initialize();
+
+    private void initialize()
+    {
+        required(_uiManager, nameof(_uiManager)).initalize();
+        required(_cameraManager, nameof(_cameraManager)).initialize();
+        required(_levelGenerator, nameof(_levelGenerator)).initialize();
+        var levels = required(_levelManager, nameof(_levelManager));
+        levels.initialize();
+        loadLevel(levels.currentLevel);
+    }
+
+    /// <summary>Advances and saves the level number, then loads the next level of the list.</summary>
+    public void nextLevel() => loadLevel(required(_levelManager, nameof(_levelManager)).nextLevel());
+
+    /// <summary>Loads the current level again; the level number stays.</summary>
+    public void retryLevel() => loadLevel(required(_levelManager, nameof(_levelManager)).currentLevel);
+
+    private void loadLevel(LevelSO levelSO)
+    {
+        required(_levelGenerator, nameof(_levelGenerator)).loadLevel(levelSO);
+        this.dispatchEvent(new Event<object>(Events.LEVEL_LOADED, this), false);
+        required(_cameraManager, nameof(_cameraManager)).levelCameraInit();
+        Analytics.send_LevelStart(required(_levelManager, nameof(_levelManager)).level);
+    }
+
+    private static T required<T>(T? reference, string field) where T : Component
+        => reference.IsAlive() ? reference! : throw new InvalidOperationException("[GameManager::initialize] " + field + " is not set.");
+}
