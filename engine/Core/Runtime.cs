@@ -118,14 +118,15 @@ public sealed class Runtime
         _scaledFrameSeconds = scaled;
     }
 
-    /// <summary>Tells every component that overrides it that the application gained or lost focus.</summary>
-    public void NotifyFocus(bool hasFocus)
+    /// <summary>Tells every component that overrides it that the application gained or lost focus; for the host.</summary>
+    internal void NotifyFocus(bool hasFocus)
     {
         Broadcast(HookSet.ApplicationFocus, c => c.CallApplicationFocus(hasFocus));
         Application.RaiseFocus(hasFocus);
     }
 
-    public void NotifyPause(bool paused)
+    /// <summary>Tells every component that overrides it that the application was paused or resumed; for the host.</summary>
+    internal void NotifyPause(bool paused)
     {
         Broadcast(HookSet.ApplicationPause, c => c.CallApplicationPause(paused));
         Application.RaisePause(paused);

@@ -5,6 +5,13 @@ public sealed class HeadlessHost : IHost
 {
     public const float FRAME_TIME = 1f / 60f;
 
+    public HeadlessHost()
+    {
+    }
+
+    /// <summary>A host whose screen has this size from now on, so what loads before the run lays out for it.</summary>
+    public HeadlessHost(int screenWidth, int screenHeight) => UI.Screen.SetSize(screenWidth, screenHeight);
+
     public void Run(Runtime runtime, HostOptions options)
     {
         var elapsed = 0.0;
