@@ -63,13 +63,7 @@ public static class GameLauncher
             if (options.apiLevel is { } apiLevel) JavaBridge.apiLevel = apiLevel;
             GameScenes.register();
             SceneManager.LoadScene(START_SCENE);
-            if (BaseDatabase.instance?.unavailableReason is { } reason)
-            {
-                Log.RemoveSink(console);
-                Log.Error("[GameLauncher] Cannot keep the player's progress: " + reason);
-                runtime.Quit();
-                throw new LaunchException("cannot keep your progress: " + reason);
-            }
+            CheckProgressIsKept(runtime, console);
             using (var capture = options.audioCaptureFile is null ? null : new Engine.Audio.AudioCapture(Path.GetFullPath(options.audioCaptureFile)))
                 host.Run(runtime, new HostOptions { maxSeconds = options.maxSeconds });
             runtime.Quit();
@@ -81,13 +75,24 @@ public static class GameLauncher
             // The console gets one line; the log file, if any, the whole trace.
             Log.RemoveSink(console);
             Log.Error(e.ToString());
-            throw new UnexpectedFailure(e.Message, e);
+            throw new UnexpectedFailure(e.Message.ReplaceLineEndings(" "), e);
         }
         finally
         {
             Log.RemoveSink(console);
             if (fileLog is not null) Log.RemoveSink(fileLog);
         }
+    }
+
+    // The start scene's database found the player's progress cannot be kept: end before playing.
+    private static void CheckProgressIsKept(Runtime runtime, ILogSink console)
+    {
+        if (BaseDatabase.instance is not { unavailableReason: { } reason } database) return;
+        Log.RemoveSink(console);
+        Log.Error("[GameLauncher] Cannot keep the player's progress: " + reason);
+        if (database.startFailure is not null) Log.Error(database.startFailure.ToString());
+        runtime.Quit();
+        throw new LaunchException("cannot keep your progress: " + reason);
     }
 
     private static string DataFolder(LaunchOptions options)

@@ -10,6 +10,7 @@ public static class Program
         ["tweens"] = () => new TweenBenchmark(),
         ["ui-frame"] = () => new UIFrameBenchmark(),
         ["render-texture"] = () => new RenderTextureBenchmark(),
+        ["cloth-step"] = () => new ClothStepBenchmark(),
         ["transform-read"] = () => new TransformReadBenchmark(),
     };
 

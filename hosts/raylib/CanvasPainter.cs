@@ -55,7 +55,9 @@ internal sealed class CanvasPainter : IDisposable
         if (_triangles.Count == 0) return;
         var texture = command.texture is null ? Rlgl.GetTextureIdDefault() : _textures.Get(command.texture);
         var color = SceneRenderer.ToRaylib(command.color);
-        // The texture after Begin: a change of draw mode starts a batch entry with the default texture.
+        // A change of draw mode starts a batch entry with the default texture, and a change of
+        // texture starts one that keeps the mode it last had: set the texture on both sides of Begin.
+        Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(texture);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);

@@ -51,7 +51,8 @@ public class SystemInfoTests
     public void ReadsThisMachine()
     {
         Assert.False(string.IsNullOrWhiteSpace(SystemInfo.deviceModel));
-        Assert.Equal(Environment.MachineName, SystemInfo.deviceName);
+        // The host name as the resolver reads it, cut at the first dot as the machine name is.
+        Assert.Equal(System.Net.Dns.GetHostName().Split('.')[0], SystemInfo.deviceName, ignoreCase: true);
         Assert.False(string.IsNullOrWhiteSpace(SystemInfo.operatingSystem));
         Assert.False(string.IsNullOrWhiteSpace(SystemInfo.processorType));
         Assert.True(SystemInfo.processorCount > 0);
