@@ -18,6 +18,8 @@ public static class CommandLine
           --audio-capture FILE  write the game's own audio mix to a WAV file
           --size WxH            window size in pixels (default 540x960)
           --seed N              seed of the shared random source
+          --api-level N         platform level the vibration layer sees (default 29)
+          --level-dir DIR       play the level files (*.json) of DIR instead of the shipped ones
           --help                show this text
         """;
 
@@ -30,7 +32,7 @@ public static class CommandLine
             string Value()
             {
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                    throw new UsageException($"{arg} needs a value.");
+                    throw new UsageException(arg, "needs a value");
                 return args[++i];
             }
             options = arg switch
@@ -47,32 +49,45 @@ public static class CommandLine
                 "--audio-capture" => options with { audioCaptureFile = NonEmpty(arg, Value()) },
                 "--size" => options with { size = Size(Value()) },
                 "--seed" => options with { seed = Int(arg, Value()) },
-                _ => throw new UsageException($"Unknown option '{arg}'. Try --help."),
+                "--api-level" => options with { apiLevel = ApiLevel(arg, Value()) },
+                "--level-dir" => options with { levelDir = NonEmpty(arg, Value()) },
+                _ => throw new UsageException(arg, "unknown option; try --help"),
             };
         }
         if (options.screenshotAt is not null && options.screenshotFile is null)
-            throw new UsageException("--screenshot-at needs --screenshot FILE.");
+            throw new UsageException("--screenshot-at", "needs --screenshot FILE");
+        if (options.screenshotAt > options.maxSeconds)
+            throw new UsageException("--screenshot-at", string.Create(CultureInfo.InvariantCulture,
+                $"{options.screenshotAt} s is after the end of the run (--max-seconds {options.maxSeconds})"));
         return options;
     }
 
     private static int Int(string option, string text)
         => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)
             ? v
-            : throw new UsageException($"{option} expects a whole number, got '{text}'.");
+            : throw new UsageException(option, $"expects a whole number, got '{text}'");
 
     private static int PositiveInt(string option, string text)
     {
         var v = Int(option, text);
-        return v > 0 ? v : throw new UsageException($"{option} expects a number above 0, got '{text}'.");
+        return v > 0 ? v : throw new UsageException(option, $"expects a number above 0, got '{text}'");
+    }
+
+    private static int ApiLevel(string option, string text)
+    {
+        var v = Int(option, text);
+        return v is >= 1 and <= Engine.JavaBridge.MAX_API_LEVEL
+            ? v
+            : throw new UsageException(option, $"expects a level of 1 to {Engine.JavaBridge.MAX_API_LEVEL}, got '{text}'");
     }
 
     private static double NonNegative(string option, string text)
         => double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v >= 0 && double.IsFinite(v)
             ? v
-            : throw new UsageException($"{option} expects a number of seconds of 0 or more, got '{text}'.");
+            : throw new UsageException(option, $"expects a number of seconds of 0 or more, got '{text}'");
 
     private static string NonEmpty(string option, string text)
-        => string.IsNullOrWhiteSpace(text) ? throw new UsageException($"{option} needs a file or folder name.") : text;
+        => string.IsNullOrWhiteSpace(text) ? throw new UsageException(option, "needs a file or folder name") : text;
 
     private static (int, int) Size(string text)
     {
@@ -82,6 +97,6 @@ public static class CommandLine
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
             && w is >= 100 and <= 8192 && h is >= 100 and <= 8192)
             return (w, h);
-        throw new UsageException($"--size expects WIDTHxHEIGHT between 100 and 8192 pixels, got '{text}'.");
+        throw new UsageException("--size", $"expects WIDTHxHEIGHT between 100 and 8192 pixels, got '{text}'");
     }
 }

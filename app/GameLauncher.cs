@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Hosting;
 using Engine.Raylib;
+using Kivo;
 
 namespace Foldaway;
 
@@ -9,6 +10,10 @@ public static class GameLauncher
 {
     public const string START_SCENE = "Main";
 
+    /// <summary>
+    /// Plays one run: 0 when it ended as asked, 1 on a failure, 2 on bad usage. A failure or a
+    /// refusal is one line on <paramref name="stderr"/>; a trace goes to the log file at most.
+    /// </summary>
     public static int Run(LaunchOptions options, TextWriter stdout, TextWriter stderr)
     {
         if (options.help)
@@ -16,50 +21,158 @@ public static class GameLauncher
             stdout.WriteLine(CommandLine.USAGE);
             return 0;
         }
-        var unavailable = UnavailableOption(options);
-        if (unavailable is not null)
-        {
-            stderr.WriteLine($"{unavailable} is not available yet.");
-            return 2;
-        }
-
-        FileLogSink? fileLog = null;
-        var console = new ConsoleLogSink();
-        Log.AddSink(console);
         try
         {
-            if (options.logFile is not null)
-            {
-                fileLog = new FileLogSink(options.logFile);
-                Log.AddSink(fileLog);
-            }
-            var runtime = new Runtime();
-            if (options.dataDir is not null) Application.SetDataFolder(Path.GetFullPath(options.dataDir));
+            return Play(options);
+        }
+        catch (UsageException e)
+        {
+            stderr.WriteLine(e.line);
+            return 2;
+        }
+        catch (LaunchException e)
+        {
+            stderr.WriteLine(e.line);
+            return 1;
+        }
+        catch (UnexpectedFailure e)
+        {
+            stderr.WriteLine("Foldaway: " + e.Message);
+            return 1;
+        }
+    }
+
+    // Everything that can be refused is refused before anything is written.
+    private static int Play(LaunchOptions options)
+    {
+        var unavailable = UnavailableOption(options);
+        if (unavailable is not null) throw new UsageException(unavailable, "not available yet");
+        var runtime = new Runtime();
+        var dataFolder = DataFolder(options);
+        OptionChecks.check(options, dataFolder);
+        LevelLibrary.use(ReadLevels(options));
+        var host = ChooseHost(options);
+        using var folderLock = LockDataFolder(options, dataFolder);
+        using var fileLog = OpenLog(options);
+        var console = new ConsoleLogSink();
+        Log.AddSink(console);
+        if (fileLog is not null) Log.AddSink(fileLog);
+        try
+        {
             if (options.seed is { } seed) Engine.Random.InitState(seed);
-            var host = ChooseHost(options);
+            if (options.apiLevel is { } apiLevel) JavaBridge.apiLevel = apiLevel;
             GameScenes.register();
             SceneManager.LoadScene(START_SCENE);
+            CheckProgressIsKept(runtime, console);
             using (var capture = options.audioCaptureFile is null ? null : new Engine.Audio.AudioCapture(Path.GetFullPath(options.audioCaptureFile)))
                 host.Run(runtime, new HostOptions { maxSeconds = options.maxSeconds });
             runtime.Quit();
             AnalyticsClient.Flush(TimeSpan.FromSeconds(5));
             return 0;
         }
-        catch (Exception e)
+        catch (Exception e) when (e is not (LaunchException or UsageException))
         {
-            // Any failure ends the run with its reason; the log keeps the whole trace.
+            // The console gets one line; the log file, if any, the whole trace.
+            Log.RemoveSink(console);
             Log.Error(e.ToString());
-            stderr.WriteLine("Foldaway failed: " + e.Message);
-            return 1;
+            throw new UnexpectedFailure(e.Message.ReplaceLineEndings(" "), e);
         }
         finally
         {
             Log.RemoveSink(console);
-            if (fileLog is not null)
-            {
-                Log.RemoveSink(fileLog);
-                fileLog.Dispose();
-            }
+            if (fileLog is not null) Log.RemoveSink(fileLog);
+        }
+    }
+
+    // The start scene's database found the player's progress cannot be kept: end before playing.
+    private static void CheckProgressIsKept(Runtime runtime, ILogSink console)
+    {
+        if (BaseDatabase.instance is not { unavailableReason: { } reason } database) return;
+        Log.RemoveSink(console);
+        Log.Error("[GameLauncher] Cannot keep the player's progress: " + reason);
+        if (database.startFailure is not null) Log.Error(database.startFailure.ToString());
+        runtime.Quit();
+        throw new LaunchException("cannot keep your progress: " + reason);
+    }
+
+    private static string DataFolder(LaunchOptions options)
+    {
+        if (options.dataDir is not null)
+        {
+            Application.SetDataFolder(OptionPath("--data-dir", options.dataDir));
+            return Application.persistentDataPath;
+        }
+        try
+        {
+            return Application.persistentDataPath;
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new LaunchException("no data folder to keep your progress in: " + e.Message.TrimEnd('.'));
+        }
+    }
+
+    // The level files are read and checked before the run, so a broken one stops it with its line.
+    private static LevelDefinition[] ReadLevels(LaunchOptions options)
+    {
+        var folder = options.levelDir is null ? LevelFiles.shippedFolder : Path.GetFullPath(options.levelDir);
+        if (options.levelDir is null && !Directory.Exists(folder))
+            throw new LaunchException($"the game's level files are missing: no folder {folder}");
+        try
+        {
+            var levels = LevelFiles.readFolder(folder);
+            return levels.Length > 0 ? levels : throw new LaunchException($"the game's level files are missing: {folder} holds none");
+        }
+        catch (LevelFileException e)
+        {
+            throw new LaunchException(e.Message);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LaunchException($"the level files of {folder} cannot be read: {e.Message.TrimEnd('.')}");
+        }
+    }
+
+    private static DataFolderLock LockDataFolder(LaunchOptions options, string folder)
+    {
+        try
+        {
+            return DataFolderLock.Acquire(folder);
+        }
+        catch (DataFolderInUseException e)
+        {
+            throw new LaunchException(e.Message);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            var reason = e.Message.TrimEnd('.');
+            if (options.dataDir is not null) throw new UsageException("--data-dir", $"{folder} cannot be used: {reason}");
+            throw new LaunchException($"the data folder {folder} cannot be used ({reason}); choose another with --data-dir");
+        }
+    }
+
+    private static FileLogSink? OpenLog(LaunchOptions options)
+    {
+        if (options.logFile is null) return null;
+        try
+        {
+            return new FileLogSink(options.logFile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException("--log", $"{Path.GetFullPath(options.logFile)} cannot be written: {e.Message.TrimEnd('.')}");
+        }
+    }
+
+    private static string OptionPath(string option, string path)
+    {
+        try
+        {
+            return Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new UsageException(option, $"'{path}' is not a usable path: {e.Message.TrimEnd('.')}");
         }
     }
 
@@ -72,7 +185,7 @@ public static class GameLauncher
             return new HeadlessHost();
         }
         // Fail before the start scene wakes and writes anything.
-        if (!RaylibHost.displayAvailable) throw new InvalidOperationException("No display to open a window on; run with --headless or under xvfb-run.");
+        if (!RaylibHost.displayAvailable) throw new LaunchException("no display to open a window on; run with --headless or under xvfb-run");
         var (width, height) = options.size ?? (WindowOptions.DEFAULT_WIDTH, WindowOptions.DEFAULT_HEIGHT);
         return new RaylibHost(new WindowOptions
         {

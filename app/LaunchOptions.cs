@@ -14,5 +14,7 @@ public sealed record LaunchOptions
     public string? audioCaptureFile { get; init; }
     public (int width, int height)? size { get; init; }
     public int? seed { get; init; }
+    public int? apiLevel { get; init; }
+    public string? levelDir { get; init; }
     public bool help { get; init; }
 }

@@ -2,7 +2,10 @@ namespace Foldaway;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>Parses the command line and plays the run; the exit code.</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
         LaunchOptions options;
         try
@@ -11,9 +14,9 @@ public static class Program
         }
         catch (UsageException e)
         {
-            Console.Error.WriteLine(e.Message);
+            stderr.WriteLine(e.line);
             return 2;
         }
-        return GameLauncher.Run(options, Console.Out, Console.Error);
+        return GameLauncher.Run(options, stdout, stderr);
     }
 }

@@ -10,6 +10,8 @@ public static class Program
         ["tweens"] = () => new TweenBenchmark(),
         ["ui-frame"] = () => new UIFrameBenchmark(),
         ["render-texture"] = () => new RenderTextureBenchmark(),
+        ["cloth-step"] = () => new ClothStepBenchmark(),
+        ["transform-read"] = () => new TransformReadBenchmark(),
     };
 
     public static int Main(string[] args)

@@ -20,6 +20,8 @@ public abstract class Component : EngineObject
     internal bool started { get; set; }
     internal bool live { get; private set; }
     internal bool pendingStart { get; set; }
+    /// <summary>Set when a routine starts, so deactivating objects that never ran one costs no search.</summary>
+    internal bool hasRoutines { get; set; }
 
     public SceneObject sceneObject => _sceneObject ?? throw new InvalidOperationException($"Component {GetType().Name} is not attached to a scene object.");
 
@@ -107,7 +109,8 @@ public abstract class Component : EngineObject
     {
         if (awoken || destroyed) return;
         awoken = true;
-        Guard(Awake);
+        try { Awake(); }
+        catch (Exception e) { Runtime.HandleHookException(e); }
     }
 
     /// <summary>Brings the enabled state in line with the object's activity.</summary>
@@ -119,14 +122,17 @@ public abstract class Component : EngineObject
         if (shouldLive == live) return;
         live = shouldLive;
         var runtime = Runtime.current;
+        // Inline guards: switching components on and off is common and must not allocate.
         if (shouldLive)
         {
             runtime?.Schedule(this);
-            Guard(OnEnable);
+            try { OnEnable(); }
+            catch (Exception e) { Runtime.HandleHookException(e); }
             return;
         }
         runtime?.Unschedule(this);
-        Guard(OnDisable);
+        try { OnDisable(); }
+        catch (Exception e) { Runtime.HandleHookException(e); }
     }
 
     internal override void DestroyNow()
@@ -182,16 +188,23 @@ public abstract class Component : EngineObject
     public T? GetComponent<T>() where T : class => sceneObject.GetComponent<T>();
     public bool TryGetComponent<T>(out T component) where T : class => sceneObject.TryGetComponent(out component);
     public T[] GetComponents<T>() where T : class => sceneObject.GetComponents<T>();
+    public void GetComponents<T>(List<T> results) where T : class => sceneObject.GetComponents(results);
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => sceneObject.GetComponentInChildren<T>(includeInactive);
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => sceneObject.GetComponentsInChildren<T>(includeInactive);
     public T? GetComponentInParent<T>() where T : class => sceneObject.GetComponentInParent<T>();
     public bool CompareTag(string value) => sceneObject.CompareTag(value);
 
-    /// <summary>Runs the routine at once up to its first yield; it stops when this object is destroyed.</summary>
+    /// <summary>
+    /// Runs the routine at once up to its first yield. It stops when this object is destroyed or
+    /// deactivated, not when only this component is disabled; an inactive object cannot start one.
+    /// </summary>
     public Routine StartRoutine(IEnumerator routine)
     {
         var runtime = Runtime.current ?? throw new InvalidOperationException("Routines need a running Runtime.");
         if (!this.IsAlive()) throw new InvalidOperationException($"Cannot start a routine on destroyed component {GetType().Name}.");
+        if (!sceneObject.activeInHierarchy)
+            throw new InvalidOperationException($"Cannot start a routine on {GetType().Name} of '{name}': the object is inactive.");
+        hasRoutines = true;
         return runtime.routines.Start(this, routine);
     }
 
@@ -202,4 +215,10 @@ public abstract class Component : EngineObject
     }
 
     public void StopAllRoutines() => Runtime.current?.routines.StopAll(this);
+
+    /// <summary>The object went inactive: its routines end, whether or not this component was enabled.</summary>
+    internal void StopRoutinesOfInactiveObject()
+    {
+        if (hasRoutines) Runtime.current?.routines.StopAll(this);
+    }
 }

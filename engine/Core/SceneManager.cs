@@ -174,23 +174,29 @@ public static class SceneManager
         }
     }
 
+    // Searches walk the hierarchy with index loops and no lists: game code calls them every frame.
     public static T? FindFirstObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        foreach (var scene in ScenesInOrder())
-            foreach (var root in scene.roots)
+        for (var s = 0; s < SearchedSceneCount(); s++)
+        {
+            var roots = SearchedScene(s).roots;
+            for (var r = 0; r < roots.Count; r++)
             {
-                var found = FindFirst<T>(root, includeInactive);
+                var found = FindFirst<T>(roots[r], includeInactive);
                 if (found is not null) return found;
             }
+        }
         return null;
     }
 
     public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var found = new List<T>();
-        foreach (var scene in ScenesInOrder())
-            foreach (var root in scene.roots)
-                Collect(root, found, includeInactive);
+        for (var s = 0; s < SearchedSceneCount(); s++)
+        {
+            var roots = SearchedScene(s).roots;
+            for (var r = 0; r < roots.Count; r++) Collect(roots[r], found, includeInactive);
+        }
         return found;
     }
 
@@ -198,40 +204,74 @@ public static class SceneManager
     public static List<SceneObject> AllSceneObjects()
     {
         var all = new List<SceneObject>();
-        foreach (var scene in ScenesInOrder())
-            foreach (var root in scene.roots)
-                AddTree(root, all);
+        for (var s = 0; s < SearchedSceneCount(); s++)
+        {
+            var roots = SearchedScene(s).roots;
+            for (var r = 0; r < roots.Count; r++) AddTree(roots[r], all);
+        }
         return all;
     }
 
-    internal static SceneObject? FindWithTag(string tag)
-    {
-        foreach (var obj in AllSceneObjects())
-            if (obj.activeInHierarchy && obj.CompareTag(tag)) return obj;
-        return null;
-    }
+    internal static SceneObject? FindWithTag(string tag) => FindActive(tag, byTag: true);
 
     internal static SceneObject[] FindAllWithTag(string tag)
         => AllSceneObjects().FindAll(o => o.activeInHierarchy && o.CompareTag(tag)).ToArray();
 
-    internal static SceneObject? FindByName(string name)
-        => AllSceneObjects().Find(o => o.activeInHierarchy && o.name == name);
+    internal static SceneObject? FindByName(string name) => FindActive(name, byTag: false);
 
-    private static IEnumerable<Scene> ScenesInOrder()
+    private static SceneObject? FindActive(string key, bool byTag)
     {
-        foreach (var scene in _loaded.ToArray()) yield return scene;
-        if (_persistent is not null) yield return _persistent;
-        if (_active is not null && !_loaded.Contains(_active)) yield return _active;
+        for (var s = 0; s < SearchedSceneCount(); s++)
+        {
+            var roots = SearchedScene(s).roots;
+            for (var r = 0; r < roots.Count; r++)
+            {
+                var found = FindActive(roots[r], key, byTag);
+                if (found is not null) return found;
+            }
+        }
+        return null;
+    }
+
+    // An inactive object's children are inactive too, so the walk skips the whole branch.
+    private static SceneObject? FindActive(SceneObject obj, string key, bool byTag)
+    {
+        if (!obj.activeInHierarchy) return null;
+        if (byTag ? obj.CompareTag(key) : obj.name == key) return obj;
+        var children = obj.transform.children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var found = FindActive(children[i].sceneObject, key, byTag);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    // The loaded scenes in load order, then the persistent scene, then a default active scene
+    // that was never loaded.
+    private static int SearchedSceneCount()
+        => _loaded.Count + (_persistent is null ? 0 : 1) + (_active is not null && !_loaded.Contains(_active) ? 1 : 0);
+
+    private static Scene SearchedScene(int index)
+    {
+        if (index < _loaded.Count) return _loaded[index];
+        if (index == _loaded.Count && _persistent is not null) return _persistent;
+        return _active!;
     }
 
     private static T? FindFirst<T>(SceneObject obj, bool includeInactive) where T : class
     {
         if (!includeInactive && !obj.activeInHierarchy) return null;
-        foreach (var c in obj.components)
-            if (c is T match && !c.destroyed && (includeInactive || c.enabled)) return match;
-        foreach (var child in obj.transform.children)
+        var components = obj.componentList;
+        for (var i = 0; i < components.Count; i++)
         {
-            var found = FindFirst<T>(child.sceneObject, includeInactive);
+            var c = components[i];
+            if (c is T match && !c.destroyed && (includeInactive || c.enabled)) return match;
+        }
+        var children = obj.transform.children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var found = FindFirst<T>(children[i].sceneObject, includeInactive);
             if (found is not null) return found;
         }
         return null;
@@ -240,15 +280,21 @@ public static class SceneManager
     private static void Collect<T>(SceneObject obj, List<T> found, bool includeInactive) where T : class
     {
         if (!includeInactive && !obj.activeInHierarchy) return;
-        foreach (var c in obj.components)
+        var components = obj.componentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
             if (c is T match && !c.destroyed && (includeInactive || c.enabled)) found.Add(match);
-        foreach (var child in obj.transform.children) Collect(child.sceneObject, found, includeInactive);
+        }
+        var children = obj.transform.children;
+        for (var i = 0; i < children.Count; i++) Collect(children[i].sceneObject, found, includeInactive);
     }
 
     private static void AddTree(SceneObject obj, List<SceneObject> all)
     {
         all.Add(obj);
-        foreach (var child in obj.transform.children) AddTree(child.sceneObject, all);
+        var children = obj.transform.children;
+        for (var i = 0; i < children.Count; i++) AddTree(children[i].sceneObject, all);
     }
 
     private static void UnloadAllButPersistent()

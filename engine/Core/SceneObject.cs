@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Engine;
 
 /// <summary>
@@ -73,6 +75,8 @@ public sealed class SceneObject : EngineObject
 
     public IReadOnlyList<Component> components => _components;
 
+    internal List<Component> componentList => _components;
+
     public bool CompareTag(string value) => _tag == value;
 
     public void SetActive(bool value)
@@ -138,10 +142,24 @@ public sealed class SceneObject : EngineObject
 
     public T[] GetComponents<T>() where T : class
     {
-        var found = new List<T>();
-        foreach (var c in _components)
-            if (c is T match && !c.destroyed) found.Add(match);
-        return found.ToArray();
+        var count = 0;
+        for (var i = 0; i < _components.Count; i++)
+            if (_components[i] is T && !_components[i].destroyed) count++;
+        if (count == 0) return [];
+        var found = new T[count];
+        var n = 0;
+        for (var i = 0; i < _components.Count; i++)
+            if (_components[i] is T match && !_components[i].destroyed) found[n++] = match;
+        return found;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the components of type T; allocates nothing once it has room.</summary>
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        for (var i = 0; i < _components.Count; i++)
+            if (_components[i] is T match && !_components[i].destroyed) results.Add(match);
     }
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
@@ -201,16 +219,39 @@ public sealed class SceneObject : EngineObject
         {
             // Copy: hooks may add or remove components while we walk. A hook may also deactivate
             // the object again, so wake by its activity now, not as it was when the walk began.
-            var snapshot = _components.ToArray();
-            foreach (var c in snapshot)
+            // Pooled copies: switching objects on and off is common and must not allocate.
+            var count = _components.Count;
+            var snapshot = ArrayPool<Component>.Shared.Rent(count);
+            _components.CopyTo(snapshot);
+            try
             {
-                if (activeInHierarchy) c.Wake();
-                c.RefreshLive();
+                for (var i = 0; i < count; i++)
+                {
+                    var c = snapshot[i];
+                    if (activeInHierarchy) c.Wake();
+                    c.RefreshLive();
+                    if (!nowActive) c.StopRoutinesOfInactiveObject();
+                }
+            }
+            finally
+            {
+                ArrayPool<Component>.Shared.Return(snapshot, clearArray: true);
             }
         }
         if (nowActive == wasActive && !nowActive) return;
-        var children = transform.children.ToArray();
-        foreach (var child in children) child.sceneObject.RefreshActive();
+        var children = transform.children;
+        if (children.Count == 0) return;
+        var childCount = children.Count;
+        var copy = ArrayPool<Transform>.Shared.Rent(childCount);
+        children.CopyTo(copy);
+        try
+        {
+            for (var i = 0; i < childCount; i++) copy[i].sceneObject.RefreshActive();
+        }
+        finally
+        {
+            ArrayPool<Transform>.Shared.Return(copy, clearArray: true);
+        }
     }
 
     internal void Reparent(Transform? oldParent, Transform? newParent)

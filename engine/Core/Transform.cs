@@ -4,7 +4,8 @@ namespace Engine;
 
 /// <summary>
 /// Position, rotation and scale of a scene object, local to its parent, with ordered children.
-/// World values are computed from the parent chain on demand.
+/// World values are cached: a change marks this transform and everything below it dirty, and a
+/// read recomputes only the dirty part of its parent chain, with the same arithmetic as walking it.
 /// </summary>
 public class Transform : Component
 {
@@ -14,8 +15,13 @@ public class Transform : Component
     private Transform? _parent;
     private readonly List<Transform> _children = new();
 
-    /// <summary>Counts every pose or hierarchy change, so caches can tell whether to rebuild.</summary>
-    public int version { get; private set; }
+    // A dirty transform has dirty descendants, so marking stops at the first one already dirty.
+    private bool _worldDirty = true;
+    private bool _localDirty = true;
+    private Matrix4x4 _localMatrix;
+    private Matrix4x4 _worldMatrix;
+    private Quaternion _worldRotation;
+    private Vector3 _worldPosition;
 
     public Transform? parent
     {
@@ -70,13 +76,21 @@ public class Transform : Component
 
     public Vector3 position
     {
-        get => _parent is null ? _localPosition : _parent.TransformPoint(_localPosition);
+        get
+        {
+            if (_worldDirty) RecomputeWorld();
+            return _worldPosition;
+        }
         set => localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
     }
 
     public Quaternion rotation
     {
-        get => _parent is null ? _localRotation : _parent.rotation * _localRotation;
+        get
+        {
+            if (_worldDirty) RecomputeWorld();
+            return _worldRotation;
+        }
         set => localRotation = _parent is null ? value : Quaternion.Inverse(_parent.rotation) * value;
     }
 
@@ -100,10 +114,27 @@ public class Transform : Component
     public Vector3 up => Vector3.Transform(Directions.up, rotation);
 
     public Matrix4x4 localMatrix
-        => Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+    {
+        get
+        {
+            if (_localDirty)
+            {
+                _localMatrix = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+                _localDirty = false;
+            }
+            return _localMatrix;
+        }
+    }
 
     /// <summary>Row-vector matrix: world = local * localToWorldMatrix.</summary>
-    public Matrix4x4 localToWorldMatrix => _parent is null ? localMatrix : localMatrix * _parent.localToWorldMatrix;
+    public Matrix4x4 localToWorldMatrix
+    {
+        get
+        {
+            if (_worldDirty) RecomputeWorld();
+            return _worldMatrix;
+        }
+    }
 
     public Matrix4x4 worldToLocalMatrix
         => Matrix4x4.Invert(localToWorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
@@ -239,12 +270,55 @@ public class Transform : Component
 
     internal void DetachFromParentList() => _parent?._children.Remove(this);
 
-    internal void ClearParent() => _parent = null;
+    internal void ClearParent()
+    {
+        _parent = null;
+        MarkWorldDirty();
+    }
 
+    /// <summary>Called after this transform's own pose or place in the hierarchy changed.</summary>
     protected virtual void Touch()
     {
-        version++;
-        foreach (var child in _children) child.Touch();
+        _localDirty = true;
+        MarkWorldDirty();
+    }
+
+    private void MarkWorldDirty()
+    {
+        // A chain of only children is walked in a loop; branches recurse.
+        var t = this;
+        while (!t._worldDirty)
+        {
+            t._worldDirty = true;
+            var children = t._children;
+            if (children.Count != 1)
+            {
+                foreach (var child in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(children)) child.MarkWorldDirty();
+                return;
+            }
+            t = children[0];
+        }
+    }
+
+    // Parent first, so each level does one product on top of its parent's cached world.
+    private void RecomputeWorld()
+    {
+        var parent = _parent;
+        if (parent is null)
+        {
+            _worldMatrix = localMatrix;
+            _worldRotation = _localRotation;
+            _worldPosition = _localPosition;
+        }
+        else
+        {
+            if (parent._worldDirty) parent.RecomputeWorld();
+            ref readonly var parentWorld = ref parent._worldMatrix;
+            _worldMatrix = localMatrix * parentWorld;
+            _worldRotation = parent._worldRotation * _localRotation;
+            _worldPosition = Vector3.Transform(_localPosition, parentWorld);
+        }
+        _worldDirty = false;
     }
 
     // The scale of a matrix along the axes of its rotation part: exact unless the matrix is skewed.

@@ -36,6 +36,9 @@ public static class Application
 
     public static string version => "1.0.0";
 
+    /// <summary>Whether the machine can reach the network now, read from its interfaces on each call.</summary>
+    public static NetworkReachability internetReachability => NetworkProbe.Current();
+
     public static event Action<bool>? focusChanged;
     public static event Action<bool>? pauseChanged;
     public static event Action? quitting;
@@ -116,7 +119,7 @@ public static class Application
     private static string Required(string folder, string what)
     {
         if (string.IsNullOrEmpty(folder))
-            throw new InvalidOperationException($"Application: cannot find {what} for the data folder; choose one with --data-dir.");
+            throw new InvalidOperationException($"cannot find {what} for the data folder; choose one with --data-dir");
         return folder;
     }
 }

@@ -14,12 +14,15 @@ public static class Preferences
     public const string FILE_NAME = "prefs.json";
     private const string DAMAGED_SUFFIX = ".damaged";
 
+    /// <summary>The largest file read; a pipe, a device or anything larger is set aside unread.</summary>
+    public const int MAX_FILE_BYTES = 16 * 1024 * 1024;
+
     private static Dictionary<string, object>? _values;
     private static string? _loadedFrom;
     private static bool _unreadable;
 
     /// <summary>How the file is read; tests replace it to make the file unreadable.</summary>
-    internal static Func<string, byte[]> readAllBytes = File.ReadAllBytes;
+    internal static Func<string, byte[]> readAllBytes = ReadFile;
 
     static Preferences()
     {
@@ -79,7 +82,7 @@ public static class Preferences
         _values = null;
         _loadedFrom = null;
         _unreadable = false;
-        readAllBytes = File.ReadAllBytes;
+        readAllBytes = ReadFile;
     }
 
     private static void Set(string key, object value)
@@ -114,6 +117,11 @@ public static class Preferences
             if (!File.Exists(path)) return new Dictionary<string, object>(StringComparer.Ordinal);
             bytes = readAllBytes(path);
         }
+        catch (UnsuitableFileException e)
+        {
+            SetAside(path, e.reason);
+            return new Dictionary<string, object>(StringComparer.Ordinal);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _unreadable = true;
@@ -131,6 +139,8 @@ public static class Preferences
             return new Dictionary<string, object>(StringComparer.Ordinal);
         }
     }
+
+    private static byte[] ReadFile(string path) => RegularFile.ReadAllBytes(path, MAX_FILE_BYTES);
 
     // A damaged file is kept for inspection instead of being overwritten by the next change.
     private static void SetAside(string path, string reason)

@@ -29,8 +29,10 @@ internal sealed class RoutineScheduler
 
     public void StopAll(Component host)
     {
-        foreach (var routine in _routines)
-            if (ReferenceEquals(routine.host, host)) routine.Stop();
+        if (!host.hasRoutines) return;
+        host.hasRoutines = false;
+        for (var i = 0; i < _routines.Count; i++)
+            if (ReferenceEquals(_routines[i].host, host)) _routines[i].Stop();
     }
 
     public void Tick()
@@ -41,7 +43,7 @@ internal sealed class RoutineScheduler
         {
             var routine = _routines[i];
             if (!routine.isRunning) continue;
-            if (!routine.host.IsAlive() || routine.host.sceneObject.destroyed)
+            if (!routine.host.IsAlive() || !routine.host.sceneObject.activeInHierarchy)
             {
                 routine.Stop();
                 continue;

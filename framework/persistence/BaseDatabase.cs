@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Engine.IO;
 
 namespace Kivo;
 
@@ -13,6 +14,7 @@ public abstract class BaseDatabase : SingletonDontDestroy<BaseDatabase>
     public const string SAVE_FOLDER = "savedata";
     public const string FILE_NAME_FORMAT = "{0}_{1}.sdata";
     public const string DAMAGED_SUFFIX = ".damaged";
+    private const string WRITE_CHECK_SUFFIX = ".write-check";
 
     [Serialized] private BaseDataAsset[] _saveData = [];
     [Serialized] private bool _resetGameAtLaunch;
@@ -23,6 +25,16 @@ public abstract class BaseDatabase : SingletonDontDestroy<BaseDatabase>
     public bool resetGameAtLaunch => _resetGameAtLaunch;
     public bool disableDBLoad => _disableDBLoad;
     public DBMigrationManager? migrationManager => _migrationManager;
+
+    /// <summary>
+    /// Why the player's progress cannot be kept, saying what to fix; null while it can. Set when
+    /// the save folder cannot be written or a save file exists but cannot be opened: the database
+    /// then loads and writes nothing, so every file stays as it was. The launcher ends the run on it.
+    /// </summary>
+    public string? unavailableReason { get; private set; }
+
+    /// <summary>What failed when the wake-up itself failed, for the log; null otherwise.</summary>
+    public Exception? startFailure { get; private set; }
 
     /// <summary>Sets the authored values; content calls it before the database wakes.</summary>
     public void author(BaseDataAsset[] saveData, DBMigrationManager? migrationManager = null, bool resetGameAtLaunch = false, bool disableDBLoad = false)
@@ -56,14 +68,30 @@ public abstract class BaseDatabase : SingletonDontDestroy<BaseDatabase>
     // Replaces the persistent singleton's wake-up: the instance is found by the first lookup.
     protected override void Awake()
     {
-        if (versionCheck()) migrateDB();
-        Log.Info("[Database::Awake] Database is working on Device Mode.");
-        loadGame();
+        try
+        {
+            if (!checkFiles()) return;
+            if (versionCheck()) migrateDB();
+            if (unavailableReason is not null) return;
+            Log.Info("[Database::Awake] Database is working on Device Mode.");
+            loadGame();
+        }
+        catch (Exception e)
+        {
+            // A database that did not start would let the game play on and keep nothing.
+            startFailure = e;
+            unavailableReason = $"the save database could not start ({e.Message.TrimEnd('.')}).";
+        }
     }
 
     /// <summary>Writes every asset's file. A file that cannot be written keeps its old content and is logged.</summary>
     public void saveGame()
     {
+        if (unavailableReason is not null)
+        {
+            Log.Warning("[Database::saveGame] Not saving: " + unavailableReason);
+            return;
+        }
         for (var i = 0; i < _saveData.Length; i++)
         {
             var path = savePath(_saveData[i], i);
@@ -94,24 +122,89 @@ public abstract class BaseDatabase : SingletonDontDestroy<BaseDatabase>
             var path = savePath(_saveData[i], i);
             if (!File.Exists(path)) continue;
             if (loadFile(_saveData[i], path)) count++;
+            if (unavailableReason is not null) return;
         }
         if (count == 0) reset();
     }
 
-    // A file that cannot be read or parsed is set aside, so nothing the player had is lost, and
-    // counts as missing.
-    private static bool loadFile(BaseDataAsset asset, string path)
+    // A file whose content cannot be parsed is set aside, so nothing the player had is lost, and
+    // counts as missing. One that cannot be opened at all is left alone and stops the database.
+    private bool loadFile(BaseDataAsset asset, string path)
     {
         try
         {
             JsonUtility.FromJsonOverwrite(SaveFileCodec.readFile(path), asset);
             return true;
         }
-        catch (Exception e) when (e is SaveFileFormatException or ArgumentException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is SaveFileFormatException or ArgumentException)
         {
             setAside(path, e.Message);
+        }
+        catch (UnsuitableFileException e)
+        {
+            setAsideUnsuitable(path, e.reason);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (e is not (FileNotFoundException or DirectoryNotFoundException)) cannotOpen(path, e);
+        }
+        return false;
+    }
+
+    // Before anything is read or written. What stands in the way of a save file without being one
+    // (a folder, a pipe, a device, an oversized file) is set aside like a damaged file, never read;
+    // a save folder that cannot be written or a save file that cannot be opened stops the database,
+    // which would otherwise reset the player or never save.
+    private bool checkFiles()
+    {
+        var folder = saveFolder;
+        try
+        {
+            var probe = FileProbe.Of(folder);
+            if (probe.exists && probe.kind != FileKind.Directory) setAsideUnsuitable(folder, $"is {probe.description}, not a folder");
+            Directory.CreateDirectory(folder);
+            checkWritable(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            unavailableReason = $"the save folder {folder} cannot be written ({e.Message.TrimEnd('.')}). Make it writable or use another data folder.";
             return false;
         }
+        for (var i = 0; i < _saveData.Length && unavailableReason is null; i++) checkFile(savePath(_saveData[i], i));
+        return unavailableReason is null;
+    }
+
+    private void checkFile(string path)
+    {
+        try
+        {
+            var probe = FileProbe.Of(path);
+            if (probe.kind == FileKind.Missing) return;
+            if (probe.kind == FileKind.Directory)
+            {
+                setAsideUnsuitable(path, "is a folder, not a regular file");
+                return;
+            }
+            SaveFileCodec.readBytes(path);
+        }
+        catch (UnsuitableFileException e)
+        {
+            setAsideUnsuitable(path, e.reason);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (e is not (FileNotFoundException or DirectoryNotFoundException)) cannotOpen(path, e);
+        }
+    }
+
+    private void cannotOpen(string path, Exception e)
+        => unavailableReason = $"the save file {path} exists but cannot be opened ({e.Message.TrimEnd('.')}). Fix its permissions or move it away; it was left as it was.";
+
+    // Makes and removes a file beside the saves, as a save's temporary file would be.
+    private static void checkWritable(string folder)
+    {
+        var probe = Path.Combine(folder, "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + WRITE_CHECK_SUFFIX);
+        using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
     }
 
     private static void setAside(string path, string reason)
@@ -119,13 +212,34 @@ public abstract class BaseDatabase : SingletonDontDestroy<BaseDatabase>
         var aside = freeDamagedPath(path);
         try
         {
-            File.Move(path, aside);
+            moveAside(path, aside);
             Log.Warning($"[Database::loadGame] Damaged save file {path} moved aside as {aside}: {reason.TrimEnd('.')}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"[Database::loadGame] Damaged save file {path} could not be moved aside ({e.Message}): {reason.TrimEnd('.')}.");
         }
+    }
+
+    private static void setAsideUnsuitable(string path, string reason)
+    {
+        var aside = freeDamagedPath(path);
+        try
+        {
+            moveAside(path, aside);
+            Log.Warning($"[Database::loadGame] Save file {path} {reason}; moved aside as {aside}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"[Database::loadGame] Save file {path} {reason}; it could not be moved aside ({e.Message}).");
+        }
+    }
+
+    // A rename: the thing itself moves, whatever it is, and a link moves as a link.
+    private static void moveAside(string path, string aside)
+    {
+        if (Directory.Exists(path) && new DirectoryInfo(path).LinkTarget is null) Directory.Move(path, aside);
+        else File.Move(path, aside);
     }
 
     // "<name>.damaged", or "<name>.damaged.N" when earlier damaged files are kept there already.
@@ -147,6 +261,7 @@ public abstract class BaseDatabase : SingletonDontDestroy<BaseDatabase>
         for (var i = 0; i < _saveData.Length; i++) migrateFile(_saveData[i], i);
         _migrationManager?.release();
         loadGame();
+        if (unavailableReason is not null) return;
         setDBVersion(current);
         saveGame();
         Log.Info(string.Format(CultureInfo.InvariantCulture, "[Database::migrateDB] Total {0} files are updated!", _saveData.Length));

@@ -22,6 +22,9 @@ public static class SaveFileCodec
     private const int MINOR_VERSION = 0;
     private const int HEADER_SIZE = 17;
 
+    /// <summary>The largest save file read; real ones hold a few hundred bytes.</summary>
+    public const int MAX_FILE_BYTES = 16 * 1024 * 1024;
+
     private static readonly Encoding _utf8 = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false);
 
     public static byte[] encode(string text)
@@ -75,10 +78,13 @@ public static class SaveFileCodec
     /// <summary>Writes <paramref name="text"/> as the whole content of <paramref name="path"/>, atomically.</summary>
     public static void writeFile(string path, string text) => AtomicFile.WriteAllBytes(path, encode(text));
 
-    /// <summary>The string held by the save file at <paramref name="path"/>; a damaged file fails with the path and the reason.</summary>
+    /// <summary>
+    /// The string held by the save file at <paramref name="path"/>; a damaged file fails with the
+    /// path and the reason, a pipe, a device or an oversized file with <see cref="UnsuitableFileException"/>.
+    /// </summary>
     public static string readFile(string path)
     {
-        var content = File.ReadAllBytes(path);
+        var content = readBytes(path);
         try
         {
             return decode(content);
@@ -88,6 +94,9 @@ public static class SaveFileCodec
             throw new SaveFileFormatException($"{path}: {e.Message}", e);
         }
     }
+
+    /// <summary>The bytes of the save file at <paramref name="path"/>, read only when it is a regular file of at most <see cref="MAX_FILE_BYTES"/>.</summary>
+    public static byte[] readBytes(string path) => RegularFile.ReadAllBytes(path, MAX_FILE_BYTES);
 
     private static int lengthPrefixSize(int length)
     {

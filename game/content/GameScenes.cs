@@ -9,6 +9,7 @@ public static class GameScenes
     public static void register()
     {
         SceneManager.Register(MAIN, buildMain);
+        GameAudio.registerResources();
     }
 
     /// <summary>The start scene is the game scene: the persistent managers of the start-up, then the game.</summary>
@@ -23,5 +24,7 @@ public static class GameScenes
         new SceneObject("Dispatcher").AddComponent<Dispatcher>();
         new SceneObject("ApplicationInitializer").AddComponent<ApplicationInitializer>();
         SaveContent.addDatabase();
+        GameAudio.addPlayer();
+        GameAudio.addHaptics();
     }
 }

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.IO;
 using Kivo;
 
 /// <summary>The game's save database: the first save-data entry is the game's <see cref="DataSO"/>.</summary>
@@ -20,13 +21,13 @@ public class Database : BaseDatabase
         if (!File.Exists(path)) return (int)stored["version"]!;
         try
         {
-            using var file = File.OpenRead(path);
-            if (file.Length == 0)
+            var content = SaveFileCodec.readBytes(path);
+            if (content.Length == 0)
                 Log.Info("[Database::getPreviousVersionNumber] file.Length = 0 ");
             else
-                JsonUtility.FromJsonOverwrite(SaveFileCodec.decode(file), stored);
+                JsonUtility.FromJsonOverwrite(SaveFileCodec.decode(content), stored);
         }
-        catch (Exception e) when (e is SaveFileFormatException or ArgumentException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is SaveFileFormatException or UnsuitableFileException or ArgumentException or IOException or UnauthorizedAccessException)
         {
             Log.Info("[Database::getPreviousVersionNumber] Error: " + e.Message);
         }

@@ -77,6 +77,7 @@ public sealed class RaylibHost : IHost
         RL.SetConfigFlags(flags);
         RL.InitWindow(_options.width, _options.height, _options.title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+        GraphicsFacts.Publish();
     }
 
     private static string NoDisplayMessage()

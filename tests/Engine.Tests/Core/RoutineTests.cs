@@ -48,6 +48,25 @@ public class RoutineTests
     }
 
     [Fact]
+    public void WhileWaitsAsLongAsTheConditionHoldsAndUntilTillItDoes()
+    {
+        using var run = new TestRun();
+        var host = new SceneObject("host").AddComponent<Host>();
+        var busy = true;
+        var whileFrames = new List<int>();
+        var untilFrames = new List<int>();
+        host.StartRoutine(Record(whileFrames, () => Yield(Wait.While(() => busy))));
+        host.StartRoutine(Record(untilFrames, () => Yield(Wait.Until(() => !busy))));
+        run.Frames(3);
+        Assert.Equal([0], whileFrames);
+        Assert.Equal([0], untilFrames);
+        busy = false;
+        run.Frames(1);
+        Assert.Equal([0, 4], whileFrames);
+        Assert.Equal([0, 4], untilFrames);
+    }
+
+    [Fact]
     public void ScaledWaitsFollowTimeScaleAndRealWaitsDoNot()
     {
         using var run = new TestRun();
@@ -90,6 +109,81 @@ public class RoutineTests
         run.Frames(2);
         Assert.False(b.isRunning);
         Assert.Equal(5, count);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void DeactivatingTheObjectEndsItsRoutinesButDisablingTheComponentDoesNot(bool deactivateParent, bool componentDisabledFirst)
+    {
+        using var run = new TestRun();
+        var parent = new SceneObject("parent");
+        var host = new SceneObject("host", parent.transform).AddComponent<Host>();
+        var count = 0;
+        IEnumerator Loop()
+        {
+            while (true)
+            {
+                count++;
+                yield return null;
+            }
+        }
+        var routine = host.StartRoutine(Loop());
+        host.enabled = false;
+        run.Frames(2);
+        Assert.Equal(3, count);
+        host.enabled = !componentDisabledFirst;
+
+        (deactivateParent ? parent : host.sceneObject).SetActive(false);
+        Assert.False(routine.isRunning);
+        // Switched back on in the same frame, the object does not bring it back.
+        (deactivateParent ? parent : host.sceneObject).SetActive(true);
+        run.Frames(2);
+        Assert.False(routine.isRunning);
+        Assert.Equal(3, count);
+    }
+
+    [Fact]
+    public void ARoutineThatDeactivatesItsOwnObjectEndsThere()
+    {
+        using var run = new TestRun();
+        var host = new SceneObject("host").AddComponent<Host>();
+        var steps = new List<string>();
+        IEnumerator Body()
+        {
+            steps.Add("before");
+            yield return null;
+            host.sceneObject.SetActive(false);
+            steps.Add("after");
+            yield return null;
+            steps.Add("never");
+        }
+        var routine = host.StartRoutine(Body());
+        run.Frames(3);
+        Assert.Equal(["before", "after"], steps);
+        Assert.False(routine.isRunning);
+    }
+
+    [Fact]
+    public void StartingARoutineOnAnInactiveObjectOrATemplateIsRefused()
+    {
+        using var run = new TestRun();
+        var parent = new SceneObject("parent");
+        var host = new SceneObject("host", parent.transform).AddComponent<Host>();
+        parent.SetActive(false);
+        var ran = false;
+        IEnumerator Body()
+        {
+            ran = true;
+            yield break;
+        }
+        var error = Assert.Throws<InvalidOperationException>(() => host.StartRoutine(Body()));
+        Assert.Contains("'host'", error.Message);
+        Assert.Contains("inactive", error.Message);
+        var template = SceneObject.CreateTemplate("template").AddComponent<Host>();
+        Assert.Throws<InvalidOperationException>(() => template.StartRoutine(Body()));
+        Assert.False(ran);
     }
 
     [Fact]

@@ -74,4 +74,14 @@ public sealed class LogTests : IDisposable
             AnalyticsClient.Shutdown();
         }
     }
+
+    [Fact]
+    public void A_file_sink_on_a_full_disk_fails_its_writes_but_closes_quietly()
+    {
+        if (!File.Exists("/dev/full")) return;
+        var sink = new FileLogSink("/dev/full");
+        Assert.Throws<IOException>(() => sink.Write(LogLevel.Info, "lost"));
+        Assert.Throws<IOException>(() => sink.Write(LogLevel.Info, "lost too"));
+        sink.Dispose();
+    }
 }

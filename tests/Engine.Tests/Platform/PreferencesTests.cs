@@ -154,6 +154,20 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public async Task APipeInPlaceOfTheFileIsSetAsideUnreadInsteadOfHangingTheStart()
+    {
+        global::TestSupport.SpecialFiles.fifo(prefsFile);
+
+        var found = await Task.Run(() => Preferences.HasKey("a")).WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.False(found);
+        Assert.Equal($"[Preferences] {prefsFile} is damaged (is a named pipe, not a regular file); moved it to {prefsFile}.damaged and starting with no preferences.",
+            Assert.Single(_log.Messages(LogLevel.Warning)));
+        Preferences.SetInt("a", 4);
+        Assert.Equal(Engine.IO.FileKind.Regular, Engine.IO.FileProbe.Of(prefsFile).kind);
+    }
+
+    [Fact]
     public void AHandEditedFileWithAByteOrderMarkIsRead()
     {
         File.WriteAllText(prefsFile, "{\"a\": {\"type\": \"int\", \"value\": 3}}", new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));

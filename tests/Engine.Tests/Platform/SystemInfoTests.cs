@@ -22,6 +22,18 @@ public class SystemInfoTests
     }
 
     [Fact]
+    public void ParsesTheProcessorClockAndTheShaderLevel()
+    {
+        Assert.Equal(2596, SystemInfo.ParseCpuMegahertz("processor\t: 0\ncpu MHz\t\t: 2596.124\n\nprocessor\t: 1\ncpu MHz\t\t: 800.000\n"));
+        Assert.Null(SystemInfo.ParseCpuMegahertz("processor\t: 0\n"));
+        Assert.Equal(3400, SystemInfo.ParseKilohertzAsMegahertz("3400000\n"));
+        Assert.Null(SystemInfo.ParseKilohertzAsMegahertz("fast"));
+        Assert.Equal(45, SystemInfo.ParseShaderLevel("4.50 - Build 31.0"));
+        Assert.Equal(32, SystemInfo.ParseShaderLevel("OpenGL ES GLSL ES 3.20"));
+        Assert.Equal(0, SystemInfo.ParseShaderLevel(null));
+    }
+
+    [Fact]
     public void TheIdentifierIsAStableHashThatHidesTheMachineId()
     {
         const string machineId = "4c4c4544004b3510805ac4c04f4b4d32";
@@ -39,12 +51,16 @@ public class SystemInfoTests
     public void ReadsThisMachine()
     {
         Assert.False(string.IsNullOrWhiteSpace(SystemInfo.deviceModel));
-        Assert.Equal(Environment.MachineName, SystemInfo.deviceName);
+        // The host name as the resolver reads it, cut at the first dot as the machine name is.
+        Assert.Equal(System.Net.Dns.GetHostName().Split('.')[0], SystemInfo.deviceName, ignoreCase: true);
         Assert.False(string.IsNullOrWhiteSpace(SystemInfo.operatingSystem));
         Assert.False(string.IsNullOrWhiteSpace(SystemInfo.processorType));
         Assert.True(SystemInfo.processorCount > 0);
         Assert.True(SystemInfo.systemMemorySize > 0);
         Assert.Equal("None", SystemInfo.graphicsDeviceName);
+        Assert.Equal(GraphicsDeviceType.Null, SystemInfo.graphicsDeviceType);
+        Assert.True(SystemInfo.processorFrequency >= 0);
+        Assert.True(SystemInfo.graphicsMemorySize >= 0);
         Assert.Matches("^[0-9a-f]{64}$", SystemInfo.deviceUniqueIdentifier);
         Assert.Equal(SystemInfo.deviceUniqueIdentifier, SystemInfo.deviceUniqueIdentifier);
         if (File.Exists("/etc/machine-id"))

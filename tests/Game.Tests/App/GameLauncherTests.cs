@@ -63,7 +63,7 @@ public class GameLauncherTests
             var folder = Path.Combine(Path.GetTempPath(), "foldaway-nodisplay-" + Guid.NewGuid().ToString("N"));
             var stderr = new StringWriter();
             Assert.Equal(1, GameLauncher.Run(CommandLine.Parse(["--max-seconds", "1", "--data-dir", folder]), new StringWriter(), stderr));
-            Assert.Contains("No display", stderr.ToString());
+            Assert.Equal("Foldaway: no display to open a window on; run with --headless or under xvfb-run" + Environment.NewLine, stderr.ToString());
             Assert.False(Directory.Exists(folder));
         }
         finally

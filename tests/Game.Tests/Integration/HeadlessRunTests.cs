@@ -29,7 +29,8 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal((0, ""), first);
         Assert.Equal((0, ""), second);
         var savePath = Path.Combine(data, "savedata", "DataSO_0.sdata");
-        Assert.Equal([Path.Combine(data, AnalyticsClient.FILE_NAME), savePath], Directory.GetFiles(data, "*", SearchOption.AllDirectories).Order());
+        Assert.Equal(new[] { Path.Combine(data, DataFolderLock.FILE_NAME), Path.Combine(data, AnalyticsClient.FILE_NAME), savePath }.Order(),
+            Directory.GetFiles(data, "*", SearchOption.AllDirectories).Order());
         Assert.Equal([(1, "1"), (1, "1")], AnalyticsLog.read(data));
         var saved = SaveWorld.read<DataSO>(savePath);
         Assert.Equal((1, true), (saved.level, saved.sound));

@@ -1,0 +1,14 @@
+namespace Engine;
+
+/// <summary>An authored parameter of a controller with its starting value.</summary>
+[Serializable]
+public sealed class AnimatorControllerParameter
+{
+    public string name = "";
+    public AnimatorControllerParameterType type = AnimatorControllerParameterType.Float;
+    public float defaultFloat;
+    public int defaultInt;
+    public bool defaultBool;
+
+    public int nameHash => Animator.StringToHash(name);
+}

@@ -1,0 +1,186 @@
+using System.Diagnostics;
+using TestSupport;
+
+namespace Game.Tests.App;
+
+/// <summary>
+/// The game as its own process, where what matters is the process: its exit code, its console,
+/// a lock held across processes, a kill. Runs the built game beside the tests.
+/// </summary>
+public sealed class LaunchProcessTests : IDisposable
+{
+    private const string STARTED = "INFO [ApplicationInitializer::applicationDidStart]";
+
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "foldaway-process-" + Guid.NewGuid().ToString("N"));
+
+    public LaunchProcessTests() => Directory.CreateDirectory(_root);
+
+    public void Dispose()
+    {
+        foreach (var entry in Directory.GetFileSystemEntries(_root, "*", SearchOption.AllDirectories))
+            if (OperatingSystem.IsLinux()) File.SetUnixFileMode(entry, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        Directory.Delete(_root, recursive: true);
+    }
+
+    [Fact]
+    public void A_log_on_a_full_disk_is_reported_once_and_the_run_ends_normally()
+    {
+        if (!File.Exists("/dev/full")) return;
+
+        var run = Game.run("--headless", "--max-seconds", "0.5", "--data-dir", Path.Combine(_root, "data"), "--log", "/dev/full");
+
+        Assert.Equal(0, run.code);
+        Assert.Equal(["ERROR [Log] a log sink (FileLogSink) failed and may miss lines: No space left on device : '/dev/full'"], run.stderr);
+        Assert.Contains(STARTED, run.stdout);
+    }
+
+    [Fact]
+    public void A_second_game_on_the_same_folder_is_refused_until_the_first_is_killed()
+    {
+        var data = Path.Combine(_root, "data");
+        using var first = Game.start("--headless", "--max-seconds", "600", "--data-dir", data);
+        first.waitFor(STARTED);
+        var save = Path.Combine(data, "savedata", "DataSO_0.sdata");
+        var saved = File.ReadAllBytes(save);
+
+        var second = Game.run("--headless", "--max-seconds", "0.5", "--data-dir", data);
+
+        Assert.Equal(1, second.code);
+        Assert.Equal(["Foldaway: another Foldaway is running on " + data], second.stderr);
+        Assert.Empty(second.stdout);
+        Assert.Equal(saved, File.ReadAllBytes(save));
+
+        first.kill();
+        var third = Game.run("--headless", "--max-seconds", "0.5", "--data-dir", data);
+        Assert.Equal(0, third.code);
+        Assert.Empty(third.stderr);
+        Assert.Contains(STARTED, third.stdout);
+    }
+
+    [Theory]
+    [InlineData("{root}/no-home", null, "Foldaway: no data folder to keep your progress in: cannot find the home folder for the data folder; choose one with --data-dir")]
+    [InlineData("{root}", "{root}/file", "Foldaway: the data folder {root}/file/foldaway cannot be used (")]
+    [InlineData("{root}", "/proc/foldaway-data", "Foldaway: the data folder /proc/foldaway-data/foldaway cannot be used (")]
+    public void Without_a_usable_default_data_folder_the_game_stops_at_once(string home, string? dataHome, string line)
+    {
+        File.WriteAllText(Path.Combine(_root, "file"), "kept");
+        string expand(string text) => text.Replace("{root}", _root);
+        var before = Directory.GetFileSystemEntries(_root, "*", SearchOption.AllDirectories);
+
+        var run = Game.run(new Dictionary<string, string?> { ["HOME"] = expand(home), ["XDG_DATA_HOME"] = dataHome is null ? null : expand(dataHome) }, "--headless", "--max-seconds", "0.5");
+
+        Assert.Equal(1, run.code);
+        Assert.StartsWith(expand(line), Assert.Single(run.stderr));
+        Assert.Empty(run.stdout);
+        Assert.Equal(before, Directory.GetFileSystemEntries(_root, "*", SearchOption.AllDirectories));
+    }
+
+    // Permission bits bind the game only without root's power to pass them, so it runs without it.
+    [Theory]
+    [InlineData("unreadable save", 1, "Foldaway: cannot keep your progress: the save file {save} exists but cannot be opened (")]
+    [InlineData("read-only save folder", 1, "Foldaway: cannot keep your progress: the save folder {saves} cannot be written (")]
+    [InlineData("read-only data folder", 2, "Foldaway: --data-dir: {data} cannot be used: ")]
+    public void What_cannot_be_opened_or_written_stops_the_game_and_is_left_as_it_was(string kind, int code, string line)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var data = Path.Combine(_root, "data");
+        var saves = Path.Combine(data, "savedata");
+        var save = Path.Combine(saves, "DataSO_0.sdata");
+        Assert.Equal(0, Game.run("--headless", "--max-seconds", "0.1", "--data-dir", data).code);
+        var saved = File.ReadAllBytes(save);
+        var locked = kind switch
+        {
+            "unreadable save" => save,
+            "read-only save folder" => saves,
+            _ => data,
+        };
+        var mode = kind == "unreadable save" ? UnixFileMode.None : UnixFileMode.UserRead | UnixFileMode.UserExecute;
+        File.SetUnixFileMode(locked, mode);
+        var before = Directory.GetFileSystemEntries(data, "*", SearchOption.AllDirectories).Order().ToArray();
+
+        var run = Game.run(new Dictionary<string, string?>(), withoutPrivileges: true, "--headless", "--max-seconds", "0.5", "--data-dir", data);
+
+        Assert.Equal(code, run.code);
+        Assert.StartsWith(line.Replace("{save}", save).Replace("{saves}", saves).Replace("{data}", data), Assert.Single(run.stderr));
+        Assert.Equal(mode, File.GetUnixFileMode(locked));
+        File.SetUnixFileMode(locked, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        Assert.Equal(before, Directory.GetFileSystemEntries(data, "*", SearchOption.AllDirectories).Order());
+        Assert.Equal(saved, File.ReadAllBytes(save));
+    }
+
+    /// <summary>The built game, started with dotnet.</summary>
+    private sealed class Game : IDisposable
+    {
+        private readonly Process _process;
+        private readonly List<string> _stdout = new();
+        private readonly List<string> _stderr = new();
+
+        private Game(IReadOnlyDictionary<string, string?> environment, bool withoutPrivileges, string[] args)
+        {
+            var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            var command = new List<string>();
+            if (withoutPrivileges && SpecialFiles.isRoot) command.AddRange(["setpriv", "--inh-caps=-all", "--bounding-set=-all"]);
+            command.AddRange([dotnetHost(), Path.Combine(AppContext.BaseDirectory, "Foldaway.dll"), .. args]);
+            start.FileName = command[0];
+            foreach (var arg in command.Skip(1)) start.ArgumentList.Add(arg);
+            foreach (var (name, value) in environment)
+            {
+                if (value is null) start.Environment.Remove(name);
+                else start.Environment[name] = value;
+            }
+            _process = new Process { StartInfo = start };
+            _process.OutputDataReceived += (_, line) => { if (line.Data is not null) lock (_stdout) _stdout.Add(line.Data); };
+            _process.ErrorDataReceived += (_, line) => { if (line.Data is not null) lock (_stderr) _stderr.Add(line.Data); };
+            _process.Start();
+            _process.BeginOutputReadLine();
+            _process.BeginErrorReadLine();
+        }
+
+        public static Game start(params string[] args) => new(new Dictionary<string, string?>(), false, args);
+
+        public static (int code, string[] stdout, string[] stderr) run(params string[] args) => run(new Dictionary<string, string?>(), false, args);
+
+        public static (int code, string[] stdout, string[] stderr) run(IReadOnlyDictionary<string, string?> environment, params string[] args) => run(environment, false, args);
+
+        public static (int code, string[] stdout, string[] stderr) run(IReadOnlyDictionary<string, string?> environment, bool withoutPrivileges, params string[] args)
+        {
+            using var game = new Game(environment, withoutPrivileges, args);
+            if (!game._process.WaitForExit(TimeSpan.FromSeconds(60))) Assert.Fail("the game did not end within a minute: " + string.Join(' ', args));
+            game._process.WaitForExit();
+            lock (game._stdout) lock (game._stderr) return (game._process.ExitCode, game._stdout.ToArray(), game._stderr.ToArray());
+        }
+
+        public void waitFor(string line)
+        {
+            var clock = Stopwatch.StartNew();
+            while (true)
+            {
+                lock (_stdout) if (_stdout.Contains(line)) return;
+                Assert.False(_process.HasExited, "the game ended before printing " + line);
+                Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), "the game did not print " + line + " within a minute");
+                Thread.Sleep(20);
+            }
+        }
+
+        public void kill()
+        {
+            _process.Kill();
+            _process.WaitForExit();
+        }
+
+        public void Dispose()
+        {
+            if (!_process.HasExited) kill();
+            _process.Dispose();
+        }
+
+        private static string dotnetHost()
+        {
+            var fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+            if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk)) return fromSdk;
+            var self = Environment.ProcessPath;
+            if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
+            return "dotnet";
+        }
+    }
+}

@@ -1,0 +1,54 @@
+using Engine;
+using Kivo;
+using TestSupport;
+
+namespace Kivo.Tests.Device;
+
+public class DeviceManagerTests : IDisposable
+{
+    private readonly TestRun _run = new();
+    private readonly DeviceManager _manager = new SceneObject("device").AddComponent<DeviceManager>();
+
+    public void Dispose() => _run.Dispose();
+
+    [Theory]
+    [InlineData(0, "SM-J5", "Galaxy sm-j530f", "phone", true)]
+    [InlineData(1, "SM-J5", "Galaxy sm-j530f", "phone", true)]
+    [InlineData(2, "SM-J5", "Galaxy sm-j530f", "phone", true)]
+    [InlineData(1, "redmi", "Xiaomi", "My REDMI note", true)]
+    [InlineData(2, "", "Pixel 9", "anything", true)]
+    [InlineData(0, "SM-J7", "Galaxy sm-j530f", "phone", false)]
+    public void AListEntryMatchesModelOrNameWithoutRegardToCase(int list, string entry, string model, string name, bool matches)
+    {
+        var lists = new[] { _manager.halfTextureQualityDeviceList, _manager.quarterTextureQualityDeviceList, _manager.eighthTextureQualityDeviceList };
+        lists[list].Add("NOKIA");
+        lists[list].Add(entry);
+        _manager.setPerformanceAdaptation(model, name);
+        Assert.Equal(matches ? 30 : Application.DEFAULT_TARGET_FRAME_RATE, Application.targetFrameRate);
+        var logged = _run.log.Messages(LogLevel.Info).Where(m => m.StartsWith("[DeviceManager::setPerformanceAdaptation]")).ToArray();
+        if (matches) Assert.Equal(["[DeviceManager::setPerformanceAdaptation] 30 FPS Set. Device Model: " + model.ToLowerInvariant()], logged);
+        else Assert.Empty(logged);
+    }
+
+    [Fact]
+    public void EmptyListsChangeNothing()
+    {
+        _manager.setPerformanceAdaptation("Desktop", "host");
+        Assert.Equal(Application.DEFAULT_TARGET_FRAME_RATE, Application.targetFrameRate);
+    }
+
+    [Fact]
+    public void TheDeviceBlockListsTheMachineInOrder()
+    {
+        _manager.initialize();
+        var block = Assert.Single(_run.log.Messages(LogLevel.Info), m => m.StartsWith("*******************\n"));
+        var lines = block.Split('\n');
+        Assert.Equal(18, lines.Length);
+        Assert.Equal("", lines[^1]);
+        Assert.Equal("Device Model: " + SystemInfo.deviceModel, lines[2]);
+        Assert.Equal("Graphics Device Type: Null", lines[7]);
+        Assert.Equal("Processor Count: " + Environment.ProcessorCount, lines[13]);
+        Assert.Equal("System Memory Size Model: " + SystemInfo.systemMemorySize, lines[15]);
+        Assert.Equal("*******************", lines[16]);
+    }
+}
