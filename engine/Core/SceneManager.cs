@@ -17,11 +17,6 @@ public static class SceneManager
     private static Scene? _building;
     private static readonly List<SceneObject> _persistAfterBuild = new();
 
-    static SceneManager()
-    {
-        Runtime.RegisterReset(Reset);
-    }
-
     public static event Action<Scene, LoadSceneMode>? sceneLoaded;
     public static event Action<Scene>? sceneUnloaded;
 
@@ -335,7 +330,7 @@ public static class SceneManager
         return scene;
     }
 
-    private static void Reset()
+    internal static void ResetState()
     {
         _registry.Clear();
         _loaded.Clear();
