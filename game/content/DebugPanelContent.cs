@@ -16,7 +16,7 @@ public static class DebugPanelContent
     private static readonly Vector2 TOP = new(0.5f, 1f);
     private static readonly Vector2 BUTTON = new(400, 120);
 
-    public static ControlPanelController build(Transform parent, DataSO data)
+    public static ControlPanelController build(Transform parent, DataSO data, UIAudioTestCanvas? audioTest = null)
     {
         var uiCanvas = canvas("Control Panel", parent);
         uiCanvas.sortingOrder = SORTING_ORDER;
@@ -41,8 +41,17 @@ public static class DebugPanelContent
         action(card, "Reset save", new Vector2(215, row), DANGER).onClick.AddPersistentListener(controller.resetSave);
         row -= 150f;
         action(card, "Close and reload", new Vector2(0, row), QUIET).onClick.AddPersistentListener(controller.hidePanel);
+        if (audioTest is not null) addAudioTest(card, row - 150f, controller, audioTest);
         controller.panel = panel.sceneObject;
         return controller;
+    }
+
+    // Closes this panel, then drops the audio test panel in over the menus.
+    private static void addAudioTest(RectTransform card, float row, ControlPanelController controller, UIAudioTestCanvas audioTest)
+    {
+        var open = action(card, "Audio test", new Vector2(0, row), AudioTestContent.ACCENT);
+        open.onClick.AddPersistentListener(controller.toggleShow);
+        open.onClick.AddPersistentListener(audioTest.openPanel);
     }
 
     private static Button action(RectTransform card, string caption, Vector2 at, Color color)
