@@ -61,7 +61,7 @@ public static class GameLauncher
             if (options.seed is { } seed) Engine.Random.InitState(seed);
             if (options.apiLevel is { } apiLevel) JavaBridge.apiLevel = apiLevel;
             GameScenes.register();
-            SceneManager.LoadScene(START_SCENE);
+            Engine.SceneManager.LoadScene(START_SCENE);
             if (BaseDatabase.instance?.unavailableReason is { } reason)
             {
                 Log.RemoveSink(console);

@@ -8,7 +8,7 @@ public static class GameScenes
 
     public static void register()
     {
-        SceneManager.Register(MAIN, buildMain);
+        Engine.SceneManager.Register(MAIN, buildMain);
     }
 
     /// <summary>The start scene is the game scene: the persistent managers of the start-up, then the game.</summary>
