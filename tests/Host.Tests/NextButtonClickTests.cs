@@ -16,7 +16,7 @@ public class NextButtonClickTests
     {
         using var run = new TestRun();
         GameScenes.register();
-        SceneManager.LoadScene(GameScenes.MAIN);
+        Engine.SceneManager.LoadScene(GameScenes.MAIN);
         var title = "Foldaway next " + Guid.NewGuid().ToString("N");
         Process? xdotool = null;
         UIGameMenuCanvas? menu = null;
@@ -26,7 +26,7 @@ public class NextButtonClickTests
         {
             if (Input.GetMouseButtonDown(0)) pressedAt.Add(Input.mousePosition);
             if (frame != 10) return;
-            menu = SceneManager.FindFirstObjectOfType<UIGameMenuCanvas>()!;
+            menu = Engine.SceneManager.FindFirstObjectOfType<UIGameMenuCanvas>()!;
             // The end of a level as the full stacks announce it.
             Dispatcher.instance!.dispatch(this, new Event<object>(Events.LEVEL_COMPLETED, this), false);
             var corners = new Vector3[4];
