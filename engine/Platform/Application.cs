@@ -13,11 +13,6 @@ public static class Application
     private static string? _dataFolder;
     private static bool _quitRaised;
 
-    static Application()
-    {
-        Runtime.RegisterReset(ResetState);
-    }
-
     /// <summary>Where save files, stored preferences and analytics live: the user's data folder unless <see cref="SetDataFolder"/> chose another.</summary>
     public static string persistentDataPath => _dataFolder ??= DefaultDataFolder();
 

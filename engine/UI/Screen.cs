@@ -9,11 +9,6 @@ public static class Screen
 
     private static Rect? _safeArea;
 
-    static Screen()
-    {
-        Runtime.RegisterReset(Reset);
-    }
-
     /// <summary>Raised after the size changed, once the canvases are laid out for the new size.</summary>
     public static event Action? resized;
 
@@ -59,7 +54,7 @@ public static class Screen
         dpi = value;
     }
 
-    private static void Reset()
+    internal static void ResetState()
     {
         width = DEFAULT_WIDTH;
         height = DEFAULT_HEIGHT;

@@ -25,7 +25,7 @@ public static class DebugPanelContent
 
         var panel = stretch("Panel", uiCanvas.transform);
         shape(panel, null, MenuContent.DIM, raycastTarget: true);
-        var card = place("Card", panel, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 1240));
+        var card = place("Card", panel, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 1060));
         shape(card, UISprites.panel, BACK, raycastTarget: true);
         text(place("Title", card, TOP, new Vector2(0, -40), new Vector2(800, 100)), "Developer panel", 64, Color.white);
         controller.levelText = text(place("Level", card, TOP, new Vector2(-200, -160), new Vector2(380, 80)), "Level: 1", 50, Color.white);

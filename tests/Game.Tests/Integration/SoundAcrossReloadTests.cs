@@ -14,7 +14,7 @@ public sealed class SoundAcrossReloadTests : IDisposable
     public void AfterAReloadTheSurvivingPlayerPlaysThroughTheNewSceneAndLetsGoOfTheOldSources()
     {
         GameScenes.register();
-        SceneManager.LoadScene(GameScenes.MAIN);
+        Engine.SceneManager.LoadScene(GameScenes.MAIN);
         _run.Frames(2);
         var player = AudioPlayer.instance;
         var firstManager = AudioManager.instance;
@@ -22,11 +22,11 @@ public sealed class SoundAcrossReloadTests : IDisposable
         var oldSource = GameAudio.sound(AudioFX.WinningSound).source;
         Assert.True(AudioPlayer.IsPlaying(AudioFX.WinningSound));
 
-        SceneManager.LoadScene(GameScenes.MAIN);
+        Engine.SceneManager.LoadScene(GameScenes.MAIN);
         _run.Frames(2);
         Assert.Same(player, AudioPlayer.instance);
-        Assert.Single(SceneManager.FindObjectsOfType<AudioPlayer>());
-        Assert.Single(SceneManager.FindObjectsOfType<HapticManager>());
+        Assert.Single(Engine.SceneManager.FindObjectsOfType<AudioPlayer>());
+        Assert.Single(Engine.SceneManager.FindObjectsOfType<HapticManager>());
         Assert.NotSame(firstManager, AudioManager.instance);
         Assert.False(oldSource.IsAlive());
         Assert.False(AudioPlayer.IsPlaying(AudioFX.WinningSound));
@@ -35,6 +35,6 @@ public sealed class SoundAcrossReloadTests : IDisposable
         AudioPlayer.PlaySFX(AudioFX.WinningSound, false, true);
         Assert.True(AudioPlayer.IsPlaying(AudioFX.WinningSound));
         Assert.Equal(1, AudioManager.instance!.inUseSourceCount);
-        Assert.True(SceneManager.FindFirstObjectOfType<GameMusic>()!.source!.isPlaying);
+        Assert.True(Engine.SceneManager.FindFirstObjectOfType<GameMusic>()!.source!.isPlaying);
     }
 }

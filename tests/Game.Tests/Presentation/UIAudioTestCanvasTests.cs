@@ -13,7 +13,7 @@ public sealed class UIAudioTestCanvasTests : IDisposable
     public UIAudioTestCanvasTests()
     {
         GameScenes.register();
-        SceneManager.LoadScene(GameScenes.MAIN);
+        Engine.SceneManager.LoadScene(GameScenes.MAIN);
         _run.Frames(2);
     }
 
@@ -27,7 +27,7 @@ public sealed class UIAudioTestCanvasTests : IDisposable
     [Fact]
     public void TheDebugPanelOpensItAndItsCloseButtonLiftsItOut()
     {
-        var debug = SceneManager.FindFirstObjectOfType<ControlPanelController>()!;
+        var debug = Engine.SceneManager.FindFirstObjectOfType<ControlPanelController>()!;
         debug.toggleShow();
         Assert.True(debug.panel!.activeSelf);
         Assert.False(panel.sceneObject.activeSelf);
