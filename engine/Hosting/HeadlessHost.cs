@@ -1,6 +1,6 @@
 namespace Engine.Hosting;
 
-/// <summary>No window: fixed 1/60 s frames as fast as the machine runs them.</summary>
+/// <summary>No window: fixed 1/60 s frames (or those of <see cref="HostOptions.frameTimes"/>) as fast as the machine runs them.</summary>
 public sealed class HeadlessHost : IHost
 {
     public const float FRAME_TIME = 1f / 60f;
@@ -11,8 +11,10 @@ public sealed class HeadlessHost : IHost
         while (!runtime.quitRequested)
         {
             if (options.maxSeconds is { } limit && elapsed >= limit - 1e-9) break;
-            runtime.Step(FRAME_TIME);
-            elapsed += FRAME_TIME;
+            var dt = FRAME_TIME;
+            if (options.frameTimes is { } times && !times.TryNext(out dt)) break;
+            runtime.Step(dt);
+            elapsed += dt;
             if (options.keepRunning is { } keep && !keep()) break;
         }
     }
