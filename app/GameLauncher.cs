@@ -66,7 +66,7 @@ public static class GameLauncher
             if (options.seed is { } seed) Engine.Random.InitState(seed);
             if (options.apiLevel is { } apiLevel) JavaBridge.apiLevel = apiLevel;
             GameScenes.register();
-            SceneManager.LoadScene(START_SCENE);
+            Engine.SceneManager.LoadScene(START_SCENE);
             CheckProgressIsKept(runtime, console);
             using (var capture = options.audioCaptureFile is null ? null : new Engine.Audio.AudioCapture(Path.GetFullPath(options.audioCaptureFile)))
                 host.Run(runtime, new HostOptions { maxSeconds = options.maxSeconds });

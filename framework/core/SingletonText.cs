@@ -10,8 +10,8 @@ internal static class SingletonText
     /// <summary>The first instance in the loaded scenes; more than one is logged as an error with <paramref name="duplicateError"/> and the thread's name.</summary>
     public static T? Find<T>(string duplicateError) where T : Component
     {
-        var found = SceneManager.FindFirstObjectOfType<T>();
-        if (SceneManager.FindObjectsOfType<T>().Count > 1) Log.Error(duplicateError + ThreadName());
+        var found = Engine.SceneManager.FindFirstObjectOfType<T>();
+        if (Engine.SceneManager.FindObjectsOfType<T>().Count > 1) Log.Error(duplicateError + ThreadName());
         return found;
     }
 

@@ -8,7 +8,7 @@ public static class GameScenes
 
     public static void register()
     {
-        SceneManager.Register(MAIN, buildMain);
+        Engine.SceneManager.Register(MAIN, buildMain);
         GameAudio.registerResources();
     }
 

@@ -94,7 +94,7 @@ public class ControlPanelController : Component
     {
     }
 
-    private static void reloadScene() => SceneManager.LoadScene(SceneManager.GetActiveScene().name);
+    private static void reloadScene() => Engine.SceneManager.LoadScene(Engine.SceneManager.GetActiveScene().name);
 
     private static bool threeFingersOnUpperHalf()
     {
