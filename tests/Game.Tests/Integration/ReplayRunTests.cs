@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Engine;
+using Game.Tests.Flow;
 using TestSupport;
 
 namespace Game.Tests.Integration;
@@ -21,15 +22,16 @@ public sealed class ReplayRunTests : IDisposable
         var replayed = Path.Combine(_folder, "replayed");
         var windowLog = Path.Combine(_folder, "window.log");
         var log = Path.Combine(_folder, "replay.log");
-        // Clicks and a drag on this process's window, from beside the run; each press is held long
-        // enough for frames to see it, and what they saw is what the replay holds.
+        // From beside the run, on this process's window: F12 opens the developer panel, then its
+        // "Level +1" is clicked twice. Each press is held for some frames; what the frames
+        // saw is what the replay holds.
         var clicks = Task.Run(() => Xdotool(
-            "search", "--sync", "--all", "--onlyvisible", "--pid", Environment.ProcessId.ToString(CultureInfo.InvariantCulture), "--name", "Foldaway", "windowfocus", "--sync", "%1",
-            "mousemove", "--window", "%1", "270", "480", "mousedown", "1", "sleep", "0.4", "mouseup", "1", "sleep", "0.4",
-            "mousemove", "--window", "%1", "150", "700", "mousedown", "1", "sleep", "0.3",
-            "mousemove", "--window", "%1", "350", "300", "sleep", "0.3", "mouseup", "1"));
+            "search", "--sync", "--all", "--onlyvisible", "--pid", Environment.ProcessId.ToString(CultureInfo.InvariantCulture), "--name", "Foldaway",
+            "windowfocus", "--sync", "%1", "sleep", "0.5", "keydown", "F12", "sleep", "0.3", "keyup", "F12", "sleep", "0.5",
+            "mousemove", "--window", "%1", "162", "485", "mousedown", "1", "sleep", "0.3", "mouseup", "1", "sleep", "0.3",
+            "mousedown", "1", "sleep", "0.3", "mouseup", "1"));
 
-        var window = HeadlessRunTests.launch("--record", replay, "--max-seconds", "8", "--data-dir", recorded, "--log", windowLog);
+        var window = HeadlessRunTests.launch("--record", replay, "--max-seconds", "10", "--data-dir", recorded, "--log", windowLog);
         var xdotool = clicks.Result;
         var played = HeadlessRunTests.launch("--headless", "--replay", replay, "--data-dir", replayed, "--log", log);
 
@@ -38,9 +40,11 @@ public sealed class ReplayRunTests : IDisposable
         Assert.Equal((0, ""), played);
         var player = ReplayPlayer.Load(replay);
         Assert.Null(player.damage);
-        Assert.True(player.pressCount >= 2, $"the clicks reached the recording ({player.pressCount} presses)");
+        Assert.True(player.pressCount >= 3, $"the key and the clicks reached the recording ({player.pressCount} presses)");
         Assert.Contains($"INFO Replay: played all {player.frameCount} frames of {replay}.", File.ReadAllLines(log));
         var save = Path.Combine("savedata", "DataSO_0.sdata");
+        var saved = SaveWorld.read<DataSO>(Path.Combine(recorded, save));
+        Assert.True(saved.level == 3, $"the clicks reached the developer panel: saved level {saved.level}");
         Assert.Equal(File.ReadAllBytes(Path.Combine(recorded, save)), File.ReadAllBytes(Path.Combine(replayed, save)));
         Assert.Equal(AnalyticsLog.read(recorded), AnalyticsLog.read(replayed));
         // The game said the same things, but for what only the window host or the replay says.
