@@ -23,5 +23,6 @@ public static class GameScenes
         new SceneObject("Dispatcher").AddComponent<Dispatcher>();
         new SceneObject("ApplicationInitializer").AddComponent<ApplicationInitializer>();
         SaveContent.addDatabase();
+        TransitionContent.addSceneManager();
     }
 }
