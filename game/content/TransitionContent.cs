@@ -40,7 +40,7 @@ public static class TransitionContent
         uiCanvas.sortingOrder = SORTING_ORDER;
         var agent = uiCanvas.sceneObject.AddComponent<TransitionAgent>();
         agent.transitionImage = shape(stretch("Cover", uiCanvas.transform), null, COVER, raycastTarget: true);
-        agent.loadingBarBG = shape(place("Loading Bar Background", uiCanvas.transform, MIDDLE, new Vector2(0, -120), BAR_SIZE), UISprites.framed, BAR_BACK);
+        agent.loadingBarBG = shape(place("Loading Bar Background", uiCanvas.transform, MIDDLE, new Vector2(0, -120), BAR_SIZE), null, BAR_BACK);
         var bar = shape(place("Loading Bar", uiCanvas.transform, MIDDLE, new Vector2(0, -120), BAR_SIZE - new Vector2(16, 16)), null, BAR);
         bar.type = ImageType.Filled;
         bar.fillMethod = FillMethod.Horizontal;
