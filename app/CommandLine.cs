@@ -19,6 +19,7 @@ public static class CommandLine
           --size WxH            window size in pixels (default 540x960)
           --seed N              seed of the shared random source
           --api-level N         platform level the vibration layer sees (default 29)
+          --language CODE       language of the game's texts, such as de or es-MX (default: the desktop's)
           --help                show this text
         """;
 
@@ -49,6 +50,7 @@ public static class CommandLine
                 "--size" => options with { size = Size(Value()) },
                 "--seed" => options with { seed = Int(arg, Value()) },
                 "--api-level" => options with { apiLevel = ApiLevel(arg, Value()) },
+                "--language" => options with { language = Language(arg, Value()) },
                 _ => throw new UsageException(arg, "unknown option; try --help"),
             };
         }
@@ -64,6 +66,9 @@ public static class CommandLine
         => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)
             ? v
             : throw new UsageException(option, $"expects a whole number, got '{text}'");
+
+    private static string Language(string option, string text)
+        => Engine.JavaBridge.IsLocaleCode(text) ? text : throw new UsageException(option, $"'{text}' is not a language code such as de or pt-BR");
 
     private static int PositiveInt(string option, string text)
     {

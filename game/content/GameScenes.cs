@@ -9,6 +9,7 @@ public static class GameScenes
     public static void register()
     {
         Engine.SceneManager.Register(MAIN, buildMain);
+        LocalizationContent.register();
     }
 
     /// <summary>The start scene is the game scene: the persistent managers of the start-up, then the game.</summary>
