@@ -65,6 +65,7 @@ public static class GameLauncher
         {
             if (options.seed is { } seed) Engine.Random.InitState(seed);
             if (options.apiLevel is { } apiLevel) JavaBridge.apiLevel = apiLevel;
+            if (options.language is { } language) JavaBridge.locale = language;
             GameScenes.register();
             Engine.SceneManager.LoadScene(START_SCENE);
             CheckProgressIsKept(runtime, console);
