@@ -22,6 +22,7 @@ public static class CommandLine
           --level-dir DIR       play the level files (*.json) of DIR instead of the shipped ones
           --record FILE         write each frame's duration and input to FILE as the run goes
           --replay FILE         play a recorded run again instead of the devices' input
+          --language CODE       language of the game's texts, such as de or es-MX (default: the desktop's)
           --help                show this text
         """;
 
@@ -55,6 +56,7 @@ public static class CommandLine
                 "--level-dir" => options with { levelDir = NonEmpty(arg, Value()) },
                 "--record" => options with { recordFile = NonEmpty(arg, Value()) },
                 "--replay" => options with { replayFile = NonEmpty(arg, Value()) },
+                "--language" => options with { language = Language(arg, Value()) },
                 _ => throw new UsageException(arg, "unknown option; try --help"),
             };
         }
@@ -74,6 +76,9 @@ public static class CommandLine
         => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)
             ? v
             : throw new UsageException(option, $"expects a whole number, got '{text}'");
+
+    private static string Language(string option, string text)
+        => Engine.JavaBridge.IsLocaleCode(text) ? text : throw new UsageException(option, $"'{text}' is not a language code such as de or pt-BR");
 
     private static int PositiveInt(string option, string text)
     {

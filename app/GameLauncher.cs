@@ -68,6 +68,7 @@ public static class GameLauncher
             var seed = replay?.seed ?? options.seed ?? (options.recordFile is null ? null : System.Random.Shared.Next());
             if (seed is { } chosen) Engine.Random.InitState(chosen);
             if (options.apiLevel is { } apiLevel) JavaBridge.apiLevel = apiLevel;
+            if (options.language is { } language) JavaBridge.locale = language;
             GameScenes.register();
             Engine.SceneManager.LoadScene(START_SCENE);
             CheckProgressIsKept(runtime, console);

@@ -18,5 +18,6 @@ public sealed record LaunchOptions
     public string? levelDir { get; init; }
     public string? recordFile { get; init; }
     public string? replayFile { get; init; }
+    public string? language { get; init; }
     public bool help { get; init; }
 }
