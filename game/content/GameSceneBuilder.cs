@@ -16,6 +16,7 @@ public static class GameSceneBuilder
     {
         var uiManager = MenuContent.build();
         DebugPanelContent.build(uiManager.transform, SaveContent.dataSO);
+        TutorialContent.build(uiManager.transform);
         var cameraManager = addCameras();
         addLight();
         var levelManager = addLevelManager(levels);
