@@ -19,6 +19,7 @@ public static class CommandLine
           --size WxH            window size in pixels (default 540x960)
           --seed N              seed of the shared random source
           --api-level N         platform level the vibration layer sees (default 29)
+          --level-dir DIR       play the level files (*.json) of DIR instead of the shipped ones
           --language CODE       language of the game's texts, such as de or es-MX (default: the desktop's)
           --help                show this text
         """;
@@ -50,6 +51,7 @@ public static class CommandLine
                 "--size" => options with { size = Size(Value()) },
                 "--seed" => options with { seed = Int(arg, Value()) },
                 "--api-level" => options with { apiLevel = ApiLevel(arg, Value()) },
+                "--level-dir" => options with { levelDir = NonEmpty(arg, Value()) },
                 "--language" => options with { language = Language(arg, Value()) },
                 _ => throw new UsageException(arg, "unknown option; try --help"),
             };

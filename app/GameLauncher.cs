@@ -10,6 +10,9 @@ public static class GameLauncher
 {
     public const string START_SCENE = "Main";
 
+    /// <summary>The game's folder in the user's data folder, and the key of its device identifier.</summary>
+    public const string PRODUCT_NAME = "foldaway";
+
     /// <summary>
     /// Plays one run: 0 when it ended as asked, 1 on a failure, 2 on bad usage. A failure or a
     /// refusal is one line on <paramref name="stderr"/>; a trace goes to the log file at most.
@@ -47,9 +50,11 @@ public static class GameLauncher
     {
         var unavailable = UnavailableOption(options);
         if (unavailable is not null) throw new UsageException(unavailable, "not available yet");
+        Application.productName = PRODUCT_NAME;
         var runtime = new Runtime();
         var dataFolder = DataFolder(options);
         OptionChecks.check(options, dataFolder);
+        LevelLibrary.use(ReadLevels(options));
         var host = ChooseHost(options);
         using var folderLock = LockDataFolder(options, dataFolder);
         using var fileLog = OpenLog(options);
@@ -63,13 +68,7 @@ public static class GameLauncher
             if (options.language is { } language) JavaBridge.locale = language;
             GameScenes.register();
             Engine.SceneManager.LoadScene(START_SCENE);
-            if (BaseDatabase.instance?.unavailableReason is { } reason)
-            {
-                Log.RemoveSink(console);
-                Log.Error("[GameLauncher] Cannot keep the player's progress: " + reason);
-                runtime.Quit();
-                throw new LaunchException("cannot keep your progress: " + reason);
-            }
+            CheckProgressIsKept(runtime, console);
             using (var capture = options.audioCaptureFile is null ? null : new Engine.Audio.AudioCapture(Path.GetFullPath(options.audioCaptureFile)))
                 host.Run(runtime, new HostOptions { maxSeconds = options.maxSeconds });
             runtime.Quit();
@@ -81,13 +80,24 @@ public static class GameLauncher
             // The console gets one line; the log file, if any, the whole trace.
             Log.RemoveSink(console);
             Log.Error(e.ToString());
-            throw new UnexpectedFailure(e.Message, e);
+            throw new UnexpectedFailure(e.Message.ReplaceLineEndings(" "), e);
         }
         finally
         {
             Log.RemoveSink(console);
             if (fileLog is not null) Log.RemoveSink(fileLog);
         }
+    }
+
+    // The start scene's database found the player's progress cannot be kept: end before playing.
+    private static void CheckProgressIsKept(Runtime runtime, ILogSink console)
+    {
+        if (BaseDatabase.instance is not { unavailableReason: { } reason } database) return;
+        Log.RemoveSink(console);
+        Log.Error("[GameLauncher] Cannot keep the player's progress: " + reason);
+        if (database.startFailure is not null) Log.Error(database.startFailure.ToString());
+        runtime.Quit();
+        throw new LaunchException("cannot keep your progress: " + reason);
     }
 
     private static string DataFolder(LaunchOptions options)
@@ -104,6 +114,27 @@ public static class GameLauncher
         catch (InvalidOperationException e)
         {
             throw new LaunchException("no data folder to keep your progress in: " + e.Message.TrimEnd('.'));
+        }
+    }
+
+    // The level files are read and checked before the run, so a broken one stops it with its line.
+    private static LevelDefinition[] ReadLevels(LaunchOptions options)
+    {
+        var folder = options.levelDir is null ? LevelFiles.shippedFolder : Path.GetFullPath(options.levelDir);
+        if (options.levelDir is null && !Directory.Exists(folder))
+            throw new LaunchException($"the game's level files are missing: no folder {folder}");
+        try
+        {
+            var levels = LevelFiles.readFolder(folder);
+            return levels.Length > 0 ? levels : throw new LaunchException($"the game's level files are missing: {folder} holds none");
+        }
+        catch (LevelFileException e)
+        {
+            throw new LaunchException(e.Message);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LaunchException($"the level files of {folder} cannot be read: {e.Message.TrimEnd('.')}");
         }
     }
 
@@ -155,8 +186,7 @@ public static class GameLauncher
         if (options.headless)
         {
             // No window, but the screen the game lays itself out for still has the asked size.
-            if (options.size is { } screen) Engine.UI.Screen.SetSize(screen.width, screen.height);
-            return new HeadlessHost();
+            return options.size is { } screen ? new HeadlessHost(screen.width, screen.height) : new HeadlessHost();
         }
         // Fail before the start scene wakes and writes anything.
         if (!RaylibHost.displayAvailable) throw new LaunchException("no display to open a window on; run with --headless or under xvfb-run");

@@ -15,6 +15,7 @@ public sealed record LaunchOptions
     public (int width, int height)? size { get; init; }
     public int? seed { get; init; }
     public int? apiLevel { get; init; }
+    public string? levelDir { get; init; }
     public string? language { get; init; }
     public bool help { get; init; }
 }

@@ -29,6 +29,7 @@ public static class OptionChecks
     public static void check(LaunchOptions options, string dataFolder)
     {
         if (options.dataDir is not null) checkFolder("--data-dir", dataFolder);
+        if (options.levelDir is not null) checkLevelFolder(options.levelDir);
         var taken = new List<(string option, string key)>();
         foreach (var (option, path) in outputs(options))
         {
@@ -48,6 +49,26 @@ public static class OptionChecks
         if (probe.kind == FileKind.Directory) return;
         if (probe.exists) throw new UsageException(option, $"{folder} is {probe.description}, not a folder");
         checkAncestor(option, folder);
+    }
+
+    /// <summary>A folder that is there and holds level files; what they say is checked when they are read.</summary>
+    private static void checkLevelFolder(string folder)
+    {
+        const string option = "--level-dir";
+        var full = fullPath(option, folder);
+        var probe = probeOf(option, full);
+        if (!probe.exists) throw new UsageException(option, $"{full} does not exist");
+        if (probe.kind != FileKind.Directory) throw new UsageException(option, $"{full} is {probe.description}, not a folder");
+        string[] files;
+        try
+        {
+            files = LevelFiles.filesOf(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException(option, $"{full} cannot be read: {e.Message.TrimEnd('.')}");
+        }
+        if (files.Length == 0) throw new UsageException(option, $"{full} holds no level files ({LevelFiles.PATTERN})");
     }
 
     // The file's identity, to tell when two options name one file; null for a device, which all may share.

@@ -10,7 +10,9 @@ public static class Program
         ["tweens"] = () => new TweenBenchmark(),
         ["ui-frame"] = () => new UIFrameBenchmark(),
         ["render-texture"] = () => new RenderTextureBenchmark(),
+        ["cloth-step"] = () => new ClothStepBenchmark(),
         ["transform-read"] = () => new TransformReadBenchmark(),
+        ["sound-frame"] = () => new SoundFrameBenchmark(),
     };
 
     public static int Main(string[] args)

@@ -19,11 +19,6 @@ public static class SceneManager
     private static readonly List<SceneObject> _persistAfterBuild = new();
     private static bool _unloadingAll;
 
-    static SceneManager()
-    {
-        Runtime.RegisterReset(Reset);
-    }
-
     public static event Action<Scene, LoadSceneMode>? sceneLoaded;
     public static event Action<Scene>? sceneUnloaded;
 
@@ -394,7 +389,7 @@ public static class SceneManager
         return scene;
     }
 
-    private static void Reset()
+    internal static void ResetState()
     {
         _registry.Clear();
         _loaded.Clear();

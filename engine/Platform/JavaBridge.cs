@@ -20,7 +20,6 @@ public static class JavaBridge
     {
         AndroidClasses.Define();
         JavaLocale.Define();
-        Runtime.RegisterReset(ResetState);
     }
 
     /// <summary>The platform level the classes answer for (Build.VERSION.SDK_INT), 1 to <see cref="MAX_API_LEVEL"/>.</summary>
@@ -79,7 +78,7 @@ public static class JavaBridge
         throw new JavaException("java.lang.ClassCastException", $"{what} gave {value?.GetType().Name ?? "null"}, not {typeof(T).Name}");
     }
 
-    private static void ResetState()
+    internal static void ResetState()
     {
         _apiLevel = DEFAULT_API_LEVEL;
         vibrator = new VibratorService();

@@ -86,7 +86,7 @@ public class AudioManager : BaseSingleton<AudioManager>
         {
             var element = _finished[i];
             removeAudioElement(element);
-            if (element.audioSource is not null && hasInternalAudioSource(element.audioSource)) returnPoolAudioSource(element.audioSource);
+            releasePooled(element);
         }
         _finished.Clear();
     }
@@ -123,7 +123,7 @@ public class AudioManager : BaseSingleton<AudioManager>
     public void stop(AudioSO audioSO, AudioSource audioSource)
     {
         if (hasAudioElement(audioSO, audioSource)) (audioSO as IAudioInternal)?.stopInternal();
-        if (hasInternalAudioSource(audioSource)) returnPoolAudioSource(audioSource);
+        releasePooled(new AudioElement(audioSO, audioSource));
     }
 
     public bool isPlaying(AudioSO audioSO) => audioSO.source is { } source && source.IsAlive() && source.isPlaying;
@@ -135,7 +135,7 @@ public class AudioManager : BaseSingleton<AudioManager>
         {
             var element = _playingAudioElements[i];
             (element.audioSO as IAudioInternal)?.stopInternal();
-            if (element.audioSource is not null && hasInternalAudioSource(element.audioSource)) returnPoolAudioSource(element.audioSource);
+            releasePooled(element);
         }
     }
 
@@ -183,6 +183,16 @@ public class AudioManager : BaseSingleton<AudioManager>
         if (!_inUseAudioSources.Remove(source) || !source.IsAlive()) return;
         source.Stop();
         _availableAudioSources.Push(source);
+    }
+
+    // A lent source goes back to the pool; an asset that still names it as its source forgets it,
+    // so once the source is lent again the asset neither answers for nor stops the new sound.
+    private void releasePooled(AudioElement element)
+    {
+        var source = element.audioSource;
+        if (source is null || !hasInternalAudioSource(source)) return;
+        if (element.audioSO is { } audioSO && ReferenceEquals(audioSO.source, source)) audioSO.source = null;
+        returnPoolAudioSource(source);
     }
 
     public void onSoundStateChange(object sender, Event<bool> e)

@@ -33,6 +33,9 @@ public abstract class BaseDatabase : SingletonDontDestroy<BaseDatabase>
     /// </summary>
     public string? unavailableReason { get; private set; }
 
+    /// <summary>What failed when the wake-up itself failed, for the log; null otherwise.</summary>
+    public Exception? startFailure { get; private set; }
+
     /// <summary>Sets the authored values; content calls it before the database wakes.</summary>
     public void author(BaseDataAsset[] saveData, DBMigrationManager? migrationManager = null, bool resetGameAtLaunch = false, bool disableDBLoad = false)
     {
@@ -65,11 +68,20 @@ public abstract class BaseDatabase : SingletonDontDestroy<BaseDatabase>
     // Replaces the persistent singleton's wake-up: the instance is found by the first lookup.
     protected override void Awake()
     {
-        if (!checkFiles()) return;
-        if (versionCheck()) migrateDB();
-        if (unavailableReason is not null) return;
-        Log.Info("[Database::Awake] Database is working on Device Mode.");
-        loadGame();
+        try
+        {
+            if (!checkFiles()) return;
+            if (versionCheck()) migrateDB();
+            if (unavailableReason is not null) return;
+            Log.Info("[Database::Awake] Database is working on Device Mode.");
+            loadGame();
+        }
+        catch (Exception e)
+        {
+            // A database that did not start would let the game play on and keep nothing.
+            startFailure = e;
+            unavailableReason = $"the save database could not start ({e.Message.TrimEnd('.')}).";
+        }
     }
 
     /// <summary>Writes every asset's file. A file that cannot be written keeps its old content and is logged.</summary>

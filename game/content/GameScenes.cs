@@ -9,6 +9,7 @@ public static class GameScenes
     public static void register()
     {
         Engine.SceneManager.Register(MAIN, buildMain);
+        GameAudio.registerResources();
         LocalizationContent.register();
     }
 
@@ -24,6 +25,8 @@ public static class GameScenes
         new SceneObject("Dispatcher").AddComponent<Dispatcher>();
         new SceneObject("ApplicationInitializer").AddComponent<ApplicationInitializer>();
         SaveContent.addDatabase();
+        GameAudio.addPlayer();
+        GameAudio.addHaptics();
         TransitionContent.addSceneManager();
     }
 }

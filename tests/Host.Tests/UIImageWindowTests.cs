@@ -45,6 +45,38 @@ public class UIImageWindowTests
     }
 
     [WindowFact]
+    public void NineSlicedImagesOfDifferentTexturesOneAfterAnotherEachDrawWhole()
+    {
+        using var run = new TestRun();
+        var canvas = Canvas();
+        // Each image after the first changes the texture within one run of triangles.
+        var colours = new[] { Color.red, Color.green, Color.blue, Color.white };
+        for (var i = 0; i < colours.Length; i++)
+        {
+            var texture = new Texture2D(8, 8);
+            texture.Apply();
+            var image = Element(canvas, "sliced " + i, Vector2.Zero, new Vector2(10 + 70 * i, 20), new Vector2(60, 160)).sceneObject.AddComponent<Image>();
+            image.sprite = Sprite.Create(texture, new Rect(0, 0, 8, 8), new Vector2(0.5f, 0.5f), 100f, new Vector4(3));
+            image.type = ImageType.Sliced;
+            image.color = colours[i];
+        }
+
+        var shot = Path.Combine(run.dataFolder, "sliced.png");
+        new RaylibHost(new WindowOptions { width = 300, height = 200, screenshotFile = shot, screenshotAt = 0.05, antiAliasing = false })
+            .Run(run.runtime, new HostOptions { maxSeconds = 0.1 });
+
+        for (var i = 0; i < colours.Length; i++)
+        {
+            foreach (var (x, y) in new[] { (15, 25), (65, 175), (40, 100), (15, 175), (65, 25) })
+            {
+                var pixel = PixelAt(shot, 70 * i + x, y);
+                var expected = ((int)(colours[i].r * 255), (int)(colours[i].g * 255), (int)(colours[i].b * 255));
+                Assert.True(pixel == expected, $"image {i} at ({70 * i + x}, {y}) is {pixel}, not {expected}");
+            }
+        }
+    }
+
+    [WindowFact]
     public void ImagesWithAndWithoutATextureAfterOneAnotherKeepTheirWholeShape()
     {
         using var run = new TestRun();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering;
 using TestSupport;
 
 namespace Engine.Tests.Core;
@@ -67,6 +68,36 @@ public class InstantiateTests
         Assert.Equal(new Vector3(1, 2, 3), copy.transform.position);
         Assert.True(copy.sceneObject.activeInHierarchy);
         Assert.False(template.activeInHierarchy);
+    }
+
+    private sealed class EnableCounter : Component
+    {
+        public int enables;
+
+        protected override void OnEnable() => enables++;
+    }
+
+    [Fact]
+    public void CopyKeepsTagLayerAndEachComponentsEnabledFlag()
+    {
+        using var run = new TestRun();
+        var template = SceneObject.CreateTemplate("camera");
+        template.tag = "MainCamera";
+        template.layer = 5;
+        var camera = template.AddComponent<Camera>();
+        var off = template.AddComponent<EnableCounter>();
+        off.enabled = false;
+        template.AddComponent<EnableCounter>();
+
+        var copy = EngineObject.Instantiate(template);
+
+        Assert.Equal(("MainCamera", 5), (copy.tag, copy.layer));
+        // The main camera is found by its tag, so a copied camera must keep it.
+        Assert.Same(copy.GetComponent<Camera>(), Camera.main);
+        Assert.NotSame(camera, Camera.main);
+        var counters = copy.GetComponents<EnableCounter>();
+        Assert.Equal((false, 0), (counters[0].enabled, counters[0].enables));
+        Assert.Equal((true, 1), (counters[1].enabled, counters[1].enables));
     }
 
     [Fact]

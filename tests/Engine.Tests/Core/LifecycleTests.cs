@@ -675,11 +675,16 @@ public class LifecycleTests
     {
         using var run = new TestRun();
         var app = new SceneObject("app").AddComponent<AppListener>();
+        // Under an object that was never active: it never woke, so it hears nothing.
+        var asleep = new SceneObject("asleep");
+        asleep.SetActive(false);
+        var sleeper = new SceneObject("sleeper", asleep.transform).AddComponent<AppListener>();
         run.runtime.NotifyFocus(false);
         run.runtime.NotifyPause(true);
         run.runtime.Quit();
         run.runtime.Quit();
         Assert.Equal(["focus False", "pause True", "quit"], app.calls);
+        Assert.Empty(sleeper.calls);
         Assert.True(run.runtime.quitRequested);
     }
 

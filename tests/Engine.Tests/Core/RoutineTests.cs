@@ -48,6 +48,25 @@ public class RoutineTests
     }
 
     [Fact]
+    public void WhileWaitsAsLongAsTheConditionHoldsAndUntilTillItDoes()
+    {
+        using var run = new TestRun();
+        var host = new SceneObject("host").AddComponent<Host>();
+        var busy = true;
+        var whileFrames = new List<int>();
+        var untilFrames = new List<int>();
+        host.StartRoutine(Record(whileFrames, () => Yield(Wait.While(() => busy))));
+        host.StartRoutine(Record(untilFrames, () => Yield(Wait.Until(() => !busy))));
+        run.Frames(3);
+        Assert.Equal([0], whileFrames);
+        Assert.Equal([0], untilFrames);
+        busy = false;
+        run.Frames(1);
+        Assert.Equal([0, 4], whileFrames);
+        Assert.Equal([0, 4], untilFrames);
+    }
+
+    [Fact]
     public void ScaledWaitsFollowTimeScaleAndRealWaitsDoNot()
     {
         using var run = new TestRun();

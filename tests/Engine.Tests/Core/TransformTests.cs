@@ -158,6 +158,66 @@ public class TransformTests
         Assert.True(MathF.Abs(Vector3.Dot(eye.up, eye.forward)) < 1e-4f);
     }
 
+    [Fact]
+    public void LookAtItsOwnPositionKeepsTheRotation()
+    {
+        using var run = new TestRun();
+        var eye = new SceneObject("eye").transform;
+        eye.position = new Vector3(1, 2, 3);
+        eye.eulerAngles = new Vector3(10, 40, 0);
+        var before = eye.rotation;
+        eye.LookAt(eye.position);
+        Assert.Equal(before, eye.rotation);
+    }
+
+    [Fact]
+    public void RotateTurnsAboutTheTransformsOwnAxes()
+    {
+        using var run = new TestRun();
+        var parent = new SceneObject("parent").transform;
+        parent.eulerAngles = new Vector3(0, 0, 30);
+        var t = new SceneObject("t", parent).transform;
+        t.localEulerAngles = new Vector3(0, 90, 0);
+        // Facing +x in the parent, a pitch about its own right axis points it down; about the
+        // parent's x axis it would still face +x.
+        t.Rotate(new Vector3(90, 0, 0));
+        Near(new Vector3(0, -1, 0), Vector3.Transform(Vector3.UnitZ, t.localRotation));
+        Near(new Vector3(0, 0, -1), Vector3.Transform(Vector3.UnitX, t.localRotation));
+    }
+
+    [Fact]
+    public void SettingForwardUnderARotatedParentFacesThatWayInTheWorldWithUpKeptUp()
+    {
+        using var run = new TestRun();
+        var parent = new SceneObject("parent").transform;
+        parent.eulerAngles = new Vector3(0, 60, 20);
+        var t = new SceneObject("t", parent).transform;
+        var direction = new Vector3(-2, 0, 1);
+        t.forward = direction;
+        Near(Vector3.Normalize(direction), t.forward);
+        Near(Directions.up, t.up);
+    }
+
+    [Fact]
+    public void DirectionsIgnorePositionAndScaleVectorsIgnoreOnlyPosition()
+    {
+        using var run = new TestRun();
+        var parent = new SceneObject("parent").transform;
+        parent.position = new Vector3(5, 0, 0);
+        parent.localScale = new Vector3(2, 3, 4);
+        var t = new SceneObject("t", parent).transform;
+        t.localEulerAngles = new Vector3(0, 90, 0);
+
+        // Turned 90 degrees about y: its +z is the world's +x, its +x the world's -z.
+        Near(new Vector3(1, 0, 0), t.TransformDirection(Vector3.UnitZ));
+        Near(new Vector3(0, 0, 1), t.InverseTransformDirection(Vector3.UnitX));
+        Near(new Vector3(0, -1, 0), t.InverseTransformDirection(new Vector3(0, -1, 0)));
+        // A vector is turned, then scaled by the parent along the parent's axes.
+        Near(new Vector3(2, 0, 0), t.TransformVector(Vector3.UnitZ));
+        Near(new Vector3(0, 0, -4), t.TransformVector(Vector3.UnitX));
+        Near(Vector3.UnitX, t.InverseTransformVector(t.TransformVector(Vector3.UnitX)));
+    }
+
     private static void NearMatrix(System.Numerics.Matrix4x4 expected, System.Numerics.Matrix4x4 actual)
     {
         for (var row = 0; row < 4; row++)

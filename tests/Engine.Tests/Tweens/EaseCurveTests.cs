@@ -77,6 +77,28 @@ public class EaseCurveTests
         Assert.Equal(0.5f, EaseCurve.Evaluate(inOut, 0.5f), 5);
     }
 
+    // Back and elastic in-out curves use their own overshoot and period, so they are not built from the in curve.
+    [Theory]
+    [InlineData("Sine")]
+    [InlineData("Quad")]
+    [InlineData("Cubic")]
+    [InlineData("Quart")]
+    [InlineData("Quint")]
+    [InlineData("Expo")]
+    [InlineData("Circ")]
+    [InlineData("Bounce")]
+    public void InOutRunsTheInCurveAtDoubleSpeedThenItsMirror(string family)
+    {
+        var ease = Enum.Parse<Ease>("In" + family);
+        var inOut = Enum.Parse<Ease>("InOut" + family);
+        for (var i = 1; i < 20; i++)
+        {
+            var t = i / 20f;
+            var expected = t < 0.5f ? EaseCurve.Evaluate(ease, 2f * t) / 2f : 1f - EaseCurve.Evaluate(ease, 2f - 2f * t) / 2f;
+            Assert.True(Math.Abs(expected - EaseCurve.Evaluate(inOut, t)) < 1e-5f, $"{inOut} at {t}: expected {expected}, got {EaseCurve.Evaluate(inOut, t)}");
+        }
+    }
+
     [Fact]
     public void OutBackOvershootsByAboutTenPercentAndInBackDipsAsMuch()
     {

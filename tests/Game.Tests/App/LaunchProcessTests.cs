@@ -57,15 +57,22 @@ public sealed class LaunchProcessTests : IDisposable
         Assert.Contains(STARTED, third.stdout);
     }
 
-    [Fact]
-    public void Without_a_home_folder_or_data_folder_the_game_stops_at_once()
+    [Theory]
+    [InlineData("{root}/no-home", null, "Foldaway: no data folder to keep your progress in: cannot find the home folder for the data folder; choose one with --data-dir")]
+    [InlineData("{root}", "{root}/file", "Foldaway: the data folder {root}/file/foldaway cannot be used (")]
+    [InlineData("{root}", "/proc/foldaway-data", "Foldaway: the data folder /proc/foldaway-data/foldaway cannot be used (")]
+    public void Without_a_usable_default_data_folder_the_game_stops_at_once(string home, string? dataHome, string line)
     {
-        var run = Game.run(new Dictionary<string, string?> { ["HOME"] = Path.Combine(_root, "no-home"), ["XDG_DATA_HOME"] = null }, "--headless", "--max-seconds", "0.5");
+        File.WriteAllText(Path.Combine(_root, "file"), "kept");
+        string expand(string text) => text.Replace("{root}", _root);
+        var before = Directory.GetFileSystemEntries(_root, "*", SearchOption.AllDirectories);
+
+        var run = Game.run(new Dictionary<string, string?> { ["HOME"] = expand(home), ["XDG_DATA_HOME"] = dataHome is null ? null : expand(dataHome) }, "--headless", "--max-seconds", "0.5");
 
         Assert.Equal(1, run.code);
-        Assert.Equal(["Foldaway: no data folder to keep your progress in: cannot find the home folder for the data folder; choose one with --data-dir"], run.stderr);
+        Assert.StartsWith(expand(line), Assert.Single(run.stderr));
         Assert.Empty(run.stdout);
-        Assert.False(Directory.Exists(Path.Combine(_root, "no-home")));
+        Assert.Equal(before, Directory.GetFileSystemEntries(_root, "*", SearchOption.AllDirectories));
     }
 
     // Permission bits bind the game only without root's power to pass them, so it runs without it.

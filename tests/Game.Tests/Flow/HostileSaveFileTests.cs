@@ -95,5 +95,31 @@ public class HostileSaveFileTests
         Assert.Equal(2, run.log.Messages(LogLevel.Warning).Count(m => m.StartsWith("[Database::saveGame] Not saving: the save file", StringComparison.Ordinal)));
     }
 
+    [Fact]
+    public void A_database_whose_wake_up_fails_says_so_and_saves_nothing()
+    {
+        using var run = new TestRun();
+        var path = SaveWorld.dataPath(run);
+        SaveWorld.store(path, "{\"level\":7,\"version\":3}");
+        var saved = File.ReadAllBytes(path);
+        var obj = new SceneObject("Database");
+        obj.SetActive(false);
+        var database = obj.AddComponent<FailingDatabase>();
+        database.author([DataAsset.CreateInstance<DataSO>()]);
+
+        obj.SetActive(true);
+        database.saveGame();
+
+        Assert.Equal("the save database could not start (the version cannot be told).", database.unavailableReason);
+        Assert.IsType<InvalidOperationException>(database.startFailure);
+        Assert.Equal(saved, File.ReadAllBytes(path));
+        Assert.Empty(run.log.Messages(LogLevel.Error));
+    }
+
+    private sealed class FailingDatabase : Database
+    {
+        public override int getPreviousVersionNumber() => throw new InvalidOperationException("the version cannot be told");
+    }
+
     private const string RESET = "[BaseDataSO::reset]";
 }

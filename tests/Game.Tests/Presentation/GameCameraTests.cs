@@ -80,8 +80,14 @@ public class GameCameraTests
     public void ChangeCameraEventsReachNothingInTheGame()
     {
         using var level = new Level();
-        Dispatcher.instance!.dispatch(this, new Event<CameraType>(CameraManager.CHANGE_CAMERA, CameraType.Main), false);
+        // A listener of the test's own shows the event is delivered; the game's manager does not listen.
+        var heard = new List<CameraType>();
+        Dispatcher.instance!.add<CameraType>(CameraManager.CHANGE_CAMERA, (_, e) => heard.Add(e.data));
+        var camera = level.manager.currentCamera;
+        Dispatcher.instance.dispatch(this, new Event<CameraType>(CameraManager.CHANGE_CAMERA, CameraType.Main), false);
+        Assert.Equal([CameraType.Main], heard);
         Assert.Equal(0, level.manager.pendingTransitions);
+        Assert.Same(camera, level.manager.currentCamera);
     }
 
     [Fact]

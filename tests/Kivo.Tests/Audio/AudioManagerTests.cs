@@ -61,6 +61,31 @@ public sealed class AudioManagerTests : IDisposable
     }
 
     [Fact]
+    public void AnAssetLetsGoOfItsSourceOnceItComesBack()
+    {
+        var tick = AudioRig.Sound("tick", seconds: 0.05f);
+        var win = AudioRig.Sound("win", seconds: 2f);
+        manager.play(tick, false);
+        var source = tick.source;
+        _rig.Frames(5);
+        Assert.Null(tick.source);
+
+        manager.play(win, false);
+        Assert.Same(source, win.source);
+        Assert.False(manager.isPlaying(tick));
+        manager.stop(tick);
+        Assert.True(manager.isPlaying(win));
+
+        // Stopped by the asset itself, the pooled source is let go of at once.
+        win.stop();
+        Assert.Null(win.source);
+        manager.play(tick, false);
+        Assert.Same(source, tick.source);
+        win.stop();
+        Assert.True(manager.isPlaying(tick));
+    }
+
+    [Fact]
     public void ACallersSourceIsListedOnceAndNeverPooled()
     {
         var sound = AudioRig.Sound("match");

@@ -1,0 +1,150 @@
+using System.Numerics;
+using Engine.Rendering;
+
+namespace Engine.Cloth;
+
+/// <summary>
+/// Draws a cloth through this object's <see cref="MeshFilter"/> and <see cref="MeshRenderer"/>:
+/// after every frame's updates it writes the particles, in this object's local space, and smooth
+/// normals into its own mesh. The mesh holds the outside face and, over the same particles with
+/// the winding turned, the inside face in a darker shade, so each side shows its own colour.
+/// <see cref="BakeMesh"/> copies the current outside shape into another mesh, for colliders.
+/// </summary>
+public sealed class ClothRenderer : Component
+{
+    [Serialized] private ClothSolver? _solver;
+
+    /// <summary>The outside colour where the blueprint paints none.</summary>
+    public Color outsideColor = Color.white;
+    /// <summary>The inside face is the outside colour times this.</summary>
+    public float insideShade = 0.72f;
+
+    private Mesh? _mesh;
+    private Vector3[] _vertices = [];
+    private Vector3[] _normals = [];
+    private int _drawnVersion = -1;
+    private Matrix4x4 _drawnPose;
+
+    /// <summary>The cloth drawn; when none is set, the first solver up the hierarchy.</summary>
+    public ClothSolver? solver
+    {
+        get => _solver.IsAlive() ? _solver : GetComponentInParent<ClothSolver>();
+        set => _solver = value;
+    }
+
+    /// <summary>The mesh this renderer fills (outside then inside vertices).</summary>
+    public Mesh sharedMesh
+    {
+        get
+        {
+            EnsureMesh();
+            return _mesh!;
+        }
+    }
+
+    /// <summary>Writes the current outside shape into <paramref name="target"/>, in this object's local space.</summary>
+    public void BakeMesh(Mesh target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        EnsureMesh();
+        Refresh();
+        var count = _vertices.Length / 2;
+        var outside = _vertices.AsSpan(0, count);
+        if (target.vertexCount != count)
+        {
+            target.Clear();
+            target.SetVertices(outside);
+            target.SetTriangles(solver!.blueprint!.triangleIndices);
+        }
+        else
+        {
+            target.SetVertices(outside);
+        }
+        target.SetNormals(_normals.AsSpan(0, count));
+    }
+
+    protected override void Awake() => EnsureMesh();
+
+    protected override void LateUpdate() => Refresh();
+
+    private void EnsureMesh()
+    {
+        if (_mesh.IsAlive()) return;
+        var cloth = solver ?? throw new InvalidOperationException($"Cloth renderer on '{sceneObject.name}' finds no cloth solver.");
+        var bp = cloth.blueprint ?? throw new InvalidOperationException($"Cloth solver on '{cloth.sceneObject.name}' has no blueprint.");
+        var n = bp.particleCount;
+        _vertices = new Vector3[n * 2];
+        _normals = new Vector3[n * 2];
+        var front = bp.triangleIndices;
+        var triangles = new int[front.Length * 2];
+        for (var t = 0; t < front.Length; t += 3)
+        {
+            triangles[t] = front[t];
+            triangles[t + 1] = front[t + 1];
+            triangles[t + 2] = front[t + 2];
+            // The inside face: the same corners, the other way round.
+            triangles[front.Length + t] = front[t] + n;
+            triangles[front.Length + t + 1] = front[t + 2] + n;
+            triangles[front.Length + t + 2] = front[t + 1] + n;
+        }
+        var colors = new Color[n * 2];
+        var painted = bp.colors;
+        for (var i = 0; i < n; i++)
+        {
+            var c = painted.Length == n ? painted[i] : outsideColor;
+            colors[i] = c;
+            colors[n + i] = new Color(c.r * insideShade, c.g * insideShade, c.b * insideShade, c.a);
+        }
+        _mesh = new Mesh(sceneObject.name + " Cloth");
+        _drawnVersion = -1;
+        Refresh(force: true);
+        _mesh.SetVertices(_vertices);
+        _mesh.SetTriangles(triangles);
+        _mesh.SetColors(colors);
+        _mesh.SetNormals(_normals);
+        var filter = GetComponent<MeshFilter>() ?? sceneObject.AddComponent<MeshFilter>();
+        filter.sharedMesh = _mesh;
+    }
+
+    private void Refresh(bool force = false)
+    {
+        var cloth = solver;
+        if (cloth is null || _mesh is null && !force) return;
+        var pose = transform.localToWorldMatrix;
+        if (!force && cloth.version == _drawnVersion && pose == _drawnPose) return;
+        _drawnVersion = cloth.version;
+        _drawnPose = pose;
+        Matrix4x4.Invert(pose, out var toLocal);
+        var positions = cloth.positions;
+        var n = positions.Length;
+        for (var i = 0; i < n; i++)
+        {
+            var p = Vector3.Transform(positions[i], toLocal);
+            _vertices[i] = p;
+            _vertices[n + i] = p;
+            _normals[i] = Vector3.Zero;
+        }
+        var triangles = cloth.blueprint!.triangleIndices;
+        for (var t = 0; t < triangles.Length; t += 3)
+        {
+            var a = triangles[t];
+            var b = triangles[t + 1];
+            var c = triangles[t + 2];
+            // Not normalised: each face counts by its area.
+            var face = Vector3.Cross(_vertices[b] - _vertices[a], _vertices[c] - _vertices[a]);
+            _normals[a] += face;
+            _normals[b] += face;
+            _normals[c] += face;
+        }
+        for (var i = 0; i < n; i++)
+        {
+            var length = _normals[i].Length();
+            var normal = length > 1e-12f ? _normals[i] / length : Vector3.UnitY;
+            _normals[i] = normal;
+            _normals[n + i] = -normal;
+        }
+        if (force) return;
+        _mesh!.SetVertices(_vertices);
+        _mesh.SetNormals(_normals);
+    }
+}

@@ -1,0 +1,431 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Engine.Rendering;
+
+namespace Engine.Cloth;
+
+/// <summary>
+/// Simulates one piece of cloth with extended position-based dynamics in small substeps: gravity,
+/// damping and a speed clamp, then contacts (floor, cloth boxes, and the layer of its own cloth
+/// below), then stretch, shear and bending distance constraints, one projection each per
+/// substep. Particles live in world space, in parallel arrays built once; a step allocates
+/// nothing. Pinned particles (attachments) have no mass and follow their transforms, moved
+/// smoothly across the substeps of a step. It simulates only when its updater steps it while
+/// this component is enabled.
+/// </summary>
+public sealed class ClothSolver : Component
+{
+    // Ceiling on the spatial hash for the layering search, in cells.
+    private const int MAX_HASH = 1 << 16;
+
+    // Layers are paired only this close in height: a hanging piece's own folds further apart are
+    // not layers lying on one another.
+    private const float LAYER_REACH = 0.03f;
+
+    [Serialized] private ClothBlueprint? _blueprint;
+
+    public int substeps = 10;
+    public Vector3 gravity = new(0f, -9.81f, 0f);
+    /// <summary>Compliances (inverse stiffness) of the three constraint kinds; 0 is rigid.</summary>
+    public float stretchCompliance;
+    public float shearCompliance = 1e-5f;
+    public float bendCompliance = 2e-3f;
+    /// <summary>Fraction of velocity lost per second.</summary>
+    public float damping = 0.8f;
+    /// <summary>How much of its sliding a particle in contact loses per substep, 0 to 1.</summary>
+    public float friction = 0.6f;
+    /// <summary>How far the cloth stays above what it lies on, its own layers included.</summary>
+    public float thickness = 0.004f;
+    public float floorHeight;
+    public float maxSpeed = 8f;
+    /// <summary>A particle in contact and slower than this stops, so a resting piece does not shimmer.</summary>
+    public float sleepSpeed = 0.02f;
+    /// <summary>Folded layers rest on one another instead of sinking into the layer below.</summary>
+    public bool layering = true;
+
+    private Vector3[] _positions = [];
+    private Vector3[] _previous = [];
+    private Vector3[] _velocities = [];
+    private float[] _inverseMass = [];
+    private int[] _pinCount = [];
+    private bool[] _contact = [];
+    private int[] _support = [];
+    private int[] _cellOf = [];
+    private int[] _cellStart = [];
+    private int[] _cellEntries = [];
+    private Bounds[] _boxes = new Bounds[4];
+    private int _boxCount;
+    private readonly List<ClothAttachment> _attachments = new();
+    private bool _ready;
+
+    public ClothBlueprint? blueprint
+    {
+        get => _blueprint.IsAlive() ? _blueprint : null;
+        set
+        {
+            if (_ready) throw new InvalidOperationException($"Cloth '{name}': the blueprint cannot change once the particles exist.");
+            _blueprint = value;
+        }
+    }
+
+    public int particleCount
+    {
+        get
+        {
+            EnsureParticles();
+            return _positions.Length;
+        }
+    }
+
+    /// <summary>World positions of the particles.</summary>
+    public ReadOnlySpan<Vector3> positions
+    {
+        get
+        {
+            EnsureParticles();
+            return _positions;
+        }
+    }
+
+    public ReadOnlySpan<Vector3> velocities
+    {
+        get
+        {
+            EnsureParticles();
+            return _velocities;
+        }
+    }
+
+    /// <summary>Counts the steps simulated and every reset, so renderers know when to redraw.</summary>
+    public int version { get; private set; }
+
+    /// <summary>Constraint projections per step at the current settings.</summary>
+    public long projectionsPerStep
+    {
+        get
+        {
+            var bp = blueprint;
+            return bp is null ? 0 : (long)bp.constraintCount * Math.Max(1, substeps);
+        }
+    }
+
+    public bool IsPinned(int particle) => _pinCount[particle] > 0;
+
+    /// <summary>Puts every particle back at its rest place under the object's current pose, at rest.</summary>
+    public void ResetParticles()
+    {
+        EnsureParticles();
+        var bp = blueprint!;
+        var world = transform.localToWorldMatrix;
+        for (var i = 0; i < _positions.Length; i++)
+        {
+            _positions[i] = Vector3.Transform(bp.restPositions[i], world);
+            _previous[i] = _positions[i];
+            _velocities[i] = Vector3.Zero;
+            _support[i] = -1;
+        }
+        version++;
+    }
+
+    /// <summary>Advances the cloth by one physics step of <paramref name="dt"/> seconds.</summary>
+    public void Simulate(float dt)
+    {
+        if (!(dt > 0f)) return;
+        EnsureParticles();
+        var n = Math.Max(1, substeps);
+        var h = dt / n;
+        GatherBoxes();
+        for (var a = 0; a < _attachments.Count; a++) _attachments[a].BeginStep();
+        if (layering) FindSupports();
+        var bp = blueprint!;
+        var keep = 1f / (1f + MathF.Max(0f, damping) * h);
+        for (var s = 0; s < n; s++)
+        {
+            var alpha = (s + 1) / (float)n;
+            for (var a = 0; a < _attachments.Count; a++) MovePinned(_attachments[a], alpha);
+            Predict(h, keep);
+            Collide();
+            Solve(bp.stretch, stretchCompliance / (h * h));
+            Solve(bp.shear, shearCompliance / (h * h));
+            Solve(bp.bend, bendCompliance / (h * h));
+            UpdateVelocities(h);
+        }
+        for (var a = 0; a < _attachments.Count; a++) _attachments[a].EndStep();
+        version++;
+    }
+
+    protected override void Awake() => EnsureParticles();
+
+    internal void Attach(ClothAttachment attachment, int[] particles, Vector3[] offsets, Vector3 position, Quaternion rotation)
+    {
+        var inverse = Quaternion.Inverse(rotation);
+        for (var k = 0; k < particles.Length; k++)
+        {
+            var i = particles[k];
+            offsets[k] = Vector3.Transform(_positions[i] - position, inverse);
+            if (_pinCount[i]++ == 0) _inverseMass[i] = 0f;
+        }
+        if (!_attachments.Contains(attachment)) _attachments.Add(attachment);
+    }
+
+    internal void Detach(ClothAttachment attachment, int[] particles)
+    {
+        if (!_attachments.Remove(attachment)) return;
+        var bp = blueprint!;
+        // The velocities stay as the pin left them: the freed cloth carries on with its motion.
+        foreach (var i in particles)
+            if (--_pinCount[i] == 0) _inverseMass[i] = bp.inverseMass[i];
+    }
+
+    internal void EnsureParticles()
+    {
+        if (_ready) return;
+        var bp = blueprint ?? throw new InvalidOperationException($"Cloth solver on '{sceneObject.name}' has no blueprint.");
+        var count = bp.particleCount;
+        _positions = new Vector3[count];
+        _previous = new Vector3[count];
+        _velocities = new Vector3[count];
+        _inverseMass = (float[])bp.inverseMass.Clone();
+        _pinCount = new int[count];
+        _contact = new bool[count];
+        _support = new int[count];
+        _cellOf = new int[count];
+        _cellEntries = new int[count];
+        var hash = 64;
+        while (hash < count * 2 && hash < MAX_HASH) hash <<= 1;
+        _cellStart = new int[hash + 1];
+        _ready = true;
+        ResetParticles();
+    }
+
+    private void GatherBoxes()
+    {
+        var live = ClothBoxCollider.enabledBoxes;
+        if (_boxes.Length < live.Count) _boxes = new Bounds[live.Count * 2];
+        for (var i = 0; i < live.Count; i++) _boxes[i] = live[i].worldBounds;
+        _boxCount = live.Count;
+    }
+
+    private void MovePinned(ClothAttachment attachment, float alpha)
+    {
+        attachment.PoseAt(alpha, out var position, out var rotation);
+        var particles = attachment.particles;
+        var offsets = attachment.offsets;
+        for (var k = 0; k < particles.Length; k++)
+        {
+            var i = particles[k];
+            _previous[i] = _positions[i];
+            _positions[i] = position + Vector3.Transform(offsets[k], rotation);
+        }
+    }
+
+    private void Predict(float h, float keep)
+    {
+        var step = gravity * h;
+        var limit = maxSpeed;
+        var limitSquared = limit * limit;
+        for (var i = 0; i < _positions.Length; i++)
+        {
+            if (_pinCount[i] > 0) continue;
+            var v = (_velocities[i] + step) * keep;
+            var speedSquared = v.LengthSquared();
+            if (speedSquared > limitSquared) v *= limit / MathF.Sqrt(speedSquared);
+            _velocities[i] = v;
+            _previous[i] = _positions[i];
+            _positions[i] += v * h;
+        }
+    }
+
+    private void Collide()
+    {
+        var t = thickness;
+        var floor = floorHeight + t;
+        var slide = 1f - Math.Clamp(friction, 0f, 1f);
+        var reachSquared = blueprint!.spacing * blueprint.spacing;
+        for (var i = 0; i < _positions.Length; i++)
+        {
+            _contact[i] = false;
+            if (_pinCount[i] > 0) continue;
+            ref var p = ref _positions[i];
+            ref var start = ref _previous[i];
+            var before = start;
+            var onTop = false;
+            // Contacts with the ground are inelastic: a push out changes the position and stops
+            // the fall, but never adds speed.
+            if (p.Y < floor)
+            {
+                start.Y = p.Y = floor;
+                onTop = true;
+            }
+            for (var b = 0; b < _boxCount; b++) onTop |= PushOutOfBox(ref p, ref start, _boxes[b], t);
+            var j = _support[i];
+            if (j >= 0 && LayOn(ref p, ref _positions[j], _inverseMass[i], _inverseMass[j], reachSquared, t)) onTop = true;
+            if (!onTop) continue;
+            _contact[i] = true;
+            p.X = before.X + (p.X - before.X) * slide;
+            p.Z = before.Z + (p.Z - before.Z) * slide;
+        }
+    }
+
+    // True when the particle ends on the top face. One that came from above goes back on top;
+    // others leave by the nearest face, losing their speed into it.
+    private static bool PushOutOfBox(ref Vector3 p, ref Vector3 start, Bounds box, float t)
+    {
+        var min = box.min - new Vector3(t);
+        var max = box.max + new Vector3(t);
+        if (p.X <= min.X || p.X >= max.X || p.Z <= min.Z || p.Z >= max.Z || p.Y <= min.Y || p.Y >= max.Y) return false;
+        if (start.Y >= max.Y - t)
+        {
+            start.Y = p.Y = max.Y;
+            return true;
+        }
+        var left = p.X - min.X;
+        var right = max.X - p.X;
+        var back = p.Z - min.Z;
+        var front = max.Z - p.Z;
+        var bottom = p.Y - min.Y;
+        var top = max.Y - p.Y;
+        var least = MathF.Min(MathF.Min(MathF.Min(left, right), MathF.Min(back, front)), MathF.Min(bottom, top));
+        if (least == top)
+        {
+            start.Y = p.Y = max.Y;
+            return true;
+        }
+        if (least == left) start.X = p.X = min.X;
+        else if (least == right) start.X = p.X = max.X;
+        else if (least == back) start.Z = p.Z = min.Z;
+        else if (least == front) start.Z = p.Z = max.Z;
+        else start.Y = p.Y = min.Y;
+        return false;
+    }
+
+    // The hot loop: one projection per constraint, without bounds checks (the blueprint made
+    // every index valid and the arrays never change size).
+    private void Solve(ConstraintSet set, float compliance)
+    {
+        var count = set.a.Length;
+        ref var a = ref MemoryMarshal.GetArrayDataReference(set.a);
+        ref var b = ref MemoryMarshal.GetArrayDataReference(set.b);
+        ref var rest = ref MemoryMarshal.GetArrayDataReference(set.rest);
+        ref var w = ref MemoryMarshal.GetArrayDataReference(_inverseMass);
+        ref var x = ref MemoryMarshal.GetArrayDataReference(_positions);
+        for (var c = 0; c < count; c++)
+        {
+            var i = Unsafe.Add(ref a, c);
+            var j = Unsafe.Add(ref b, c);
+            var wi = Unsafe.Add(ref w, i);
+            var wj = Unsafe.Add(ref w, j);
+            var sum = wi + wj;
+            if (sum == 0f) continue;
+            ref var xi = ref Unsafe.Add(ref x, i);
+            ref var xj = ref Unsafe.Add(ref x, j);
+            var d = xj - xi;
+            var lengthSquared = d.LengthSquared();
+            if (lengthSquared < 1e-18f) continue;
+            var length = MathF.Sqrt(lengthSquared);
+            var s = (length - Unsafe.Add(ref rest, c)) / ((sum + compliance) * length);
+            xi += d * (s * wi);
+            xj -= d * (s * wj);
+        }
+    }
+
+    private void UpdateVelocities(float h)
+    {
+        var inverse = 1f / h;
+        var sleepSquared = sleepSpeed * sleepSpeed;
+        for (var i = 0; i < _positions.Length; i++)
+        {
+            var v = (_positions[i] - _previous[i]) * inverse;
+            if (_contact[i] && v.LengthSquared() < sleepSquared)
+            {
+                // At rest on a surface: stay exactly where the last substep began.
+                _positions[i] = _previous[i] with { Y = _positions[i].Y };
+                v = Vector3.Zero;
+            }
+            _velocities[i] = v;
+        }
+    }
+
+    // Once a step: which particle of another part of this cloth lies under each particle. A pair
+    // found stays paired while it overlaps, so two layers never swap places.
+    private void FindSupports()
+    {
+        var bp = blueprint!;
+        var spacing = bp.spacing;
+        var inverseCell = 1f / spacing;
+        var mask = _cellStart.Length - 2;
+        var reachSquared = spacing * spacing;
+        var apartSquared = 6.25f * spacing * spacing;
+        var rest = bp.outlinePositions;
+        Array.Clear(_cellStart);
+        for (var i = 0; i < _positions.Length; i++)
+        {
+            var cell = Cell(_positions[i], inverseCell, mask);
+            _cellOf[i] = cell;
+            _cellStart[cell]++;
+        }
+        // Counting sort: ends of the cells first, then each entry placed before its cell's end.
+        for (var c = 1; c < _cellStart.Length; c++) _cellStart[c] += _cellStart[c - 1];
+        for (var i = _positions.Length - 1; i >= 0; i--) _cellEntries[--_cellStart[_cellOf[i]]] = i;
+        for (var i = 0; i < _positions.Length; i++)
+        {
+            var p = _positions[i];
+            var kept = _support[i];
+            // Kept only while still above: the pairs then order the particles by height, so no
+            // chain of them can loop and lift itself.
+            if (kept >= 0 && Overlaps(p, _positions[kept], reachSquared) && p.Y > _positions[kept].Y && p.Y - _positions[kept].Y < LAYER_REACH) continue;
+            _support[i] = -1;
+            var best = -1;
+            var bestY = float.NegativeInfinity;
+            var cx = (int)MathF.Floor(p.X * inverseCell);
+            var cz = (int)MathF.Floor(p.Z * inverseCell);
+            for (var dz = -1; dz <= 1; dz++)
+            {
+                for (var dx = -1; dx <= 1; dx++)
+                {
+                    var cell = Hash(cx + dx, cz + dz, mask);
+                    for (var e = _cellStart[cell]; e < _cellStart[cell + 1]; e++)
+                    {
+                        var j = _cellEntries[e];
+                        var q = _positions[j];
+                        if (j == i || q.Y >= p.Y || p.Y - q.Y > LAYER_REACH || q.Y <= bestY) continue;
+                        if (!Overlaps(p, q, reachSquared) || Vector2.DistanceSquared(rest[i], rest[j]) < apartSquared) continue;
+                        best = j;
+                        bestY = q.Y;
+                    }
+                }
+            }
+            _support[i] = best;
+        }
+    }
+
+    // One layer on another: the pair is pushed apart to the thickness in height, shared by their
+    // masses like any constraint, as long as the upper one has not already passed through.
+    private static bool LayOn(ref Vector3 upper, ref Vector3 lower, float wu, float wl, float reachSquared, float t)
+    {
+        var dx = upper.X - lower.X;
+        var dz = upper.Z - lower.Z;
+        if (dx * dx + dz * dz >= reachSquared) return false;
+        var gap = upper.Y - lower.Y;
+        if (gap >= t || gap <= -t) return false;
+        var sum = wu + wl;
+        if (sum == 0f) return false;
+        var missing = t - gap;
+        upper.Y += missing * wu / sum;
+        lower.Y -= missing * wl / sum;
+        return true;
+    }
+
+    private static bool Overlaps(Vector3 p, Vector3 q, float reachSquared)
+    {
+        var dx = p.X - q.X;
+        var dz = p.Z - q.Z;
+        return dx * dx + dz * dz < reachSquared;
+    }
+
+    private static int Cell(Vector3 p, float inverseCell, int mask)
+        => Hash((int)MathF.Floor(p.X * inverseCell), (int)MathF.Floor(p.Z * inverseCell), mask);
+
+    private static int Hash(int x, int z, int mask) => (int)(((uint)x * 73856093u) ^ ((uint)z * 19349663u)) & mask;
+}

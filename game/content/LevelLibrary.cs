@@ -1,0 +1,19 @@
+/// <summary>
+/// The levels the game plays, in play order: the shipped level files unless the launcher chose
+/// others. Read once at start; the game scene builds its level list from them.
+/// </summary>
+public static class LevelLibrary
+{
+    private static LevelDefinition[]? _levels;
+
+    /// <summary>The chosen levels, or the shipped ones read on first use.</summary>
+    public static IReadOnlyList<LevelDefinition> levels => _levels ??= LevelFiles.readFolder(LevelFiles.shippedFolder);
+
+    /// <summary>Plays <paramref name="levels"/> from now on.</summary>
+    public static void use(LevelDefinition[] levels)
+    {
+        ArgumentNullException.ThrowIfNull(levels);
+        if (levels.Length == 0) throw new ArgumentException("[LevelLibrary::use] A game needs at least one level.", nameof(levels));
+        _levels = levels;
+    }
+}

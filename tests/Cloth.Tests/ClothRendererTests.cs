@@ -1,0 +1,55 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using TestSupport;
+
+namespace Cloth.Tests;
+
+public class ClothRendererTests
+{
+    [Fact]
+    public void TheMeshShowsTheOutsideAndADarkerInsideAndFollowsTheParticlesEachFrame()
+    {
+        using var run = new TestRun();
+        var scene = new ClothScene(lift: 0.1f);
+        var mesh = scene.piece.GetComponent<MeshFilter>()!.sharedMesh!;
+        var n = scene.solver.particleCount;
+        Assert.Equal(2 * n, mesh.vertexCount);
+        Assert.Equal(2 * scene.blueprint.triangleCount, mesh.triangleCount);
+        var tris = mesh.triangleData;
+        var half = tris.Length / 2;
+        // The inside triangle is the outside one turned round, so each face is seen from its side only.
+        Assert.Equal((tris[0] + n, tris[2] + n, tris[1] + n), (tris[half], tris[half + 1], tris[half + 2]));
+        Assert.True(mesh.colorData[n].r < mesh.colorData[0].r);
+
+        run.Frames(20);
+        var toLocal = scene.piece.transform.worldToLocalMatrix;
+        for (var i = 0; i < n; i += 7)
+        {
+            var expected = Vector3.Transform(scene.solver.positions[i], toLocal);
+            Assert.True(Vector3.Distance(expected, mesh.vertexData[i]) < 1e-5f);
+            Assert.True(Vector3.Distance(expected, mesh.vertexData[n + i]) < 1e-5f);
+            Assert.Equal(-mesh.normalData[i], mesh.normalData[n + i]);
+        }
+        // Lying flat, the outside faces up.
+        run.Frames(120);
+        Assert.True(mesh.normalData[n / 2].Y > 0.9f);
+    }
+
+    [Fact]
+    public void ABakedMeshIsTheOutsideShapeForColliders()
+    {
+        using var run = new TestRun();
+        var scene = new ClothScene(lift: 0.1f);
+        run.Frames(5);
+        var baked = new Mesh("baked");
+        scene.renderer.BakeMesh(baked);
+        Assert.Equal(scene.solver.particleCount, baked.vertexCount);
+        Assert.Equal(scene.blueprint.triangleIndices.ToArray(), baked.triangleData.ToArray());
+        var drawn = scene.renderer.sharedMesh.vertexData;
+        Assert.Equal(drawn[..baked.vertexCount].ToArray(), baked.vertexData.ToArray());
+        run.Frames(5);
+        scene.renderer.BakeMesh(baked);
+        Assert.Equal(scene.renderer.sharedMesh.vertexData[..baked.vertexCount].ToArray(), baked.vertexData.ToArray());
+    }
+}

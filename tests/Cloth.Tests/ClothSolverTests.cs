@@ -1,0 +1,204 @@
+using System.Numerics;
+using Engine;
+using Engine.Cloth;
+using TestSupport;
+
+namespace Cloth.Tests;
+
+public class ClothSolverTests
+{
+    [Fact]
+    public void APinnedCornerCarriesItsRegionAndLeavesTheFarSideOnTheTable()
+    {
+        using var run = new TestRun();
+        var scene = new ClothScene();
+        var (handle, _) = scene.Pin("corner");
+        var corner = scene.blueprint.Group("corner");
+        var offset = scene.solver.positions[corner[1]] - handle.position;
+        for (var f = 0; f < 60; f++)
+        {
+            handle.position += new Vector3(0, 0.3f / 60f, 0);
+            run.Frames(1);
+        }
+        run.Frames(60);
+
+        Assert.Equal(handle.position + offset, scene.solver.positions[corner[1]]);
+        var rest = scene.blueprint.outlinePositions;
+        var positions = scene.solver.positions;
+        for (var i = 0; i < positions.Length; i++)
+        {
+            var fromCorner = Vector2.Distance(rest[i], new Vector2(-ClothScene.HALF, -ClothScene.HALF));
+            // Nothing stretches: no particle is higher than the pin plus its distance along the cloth.
+            Assert.True(positions[i].Y <= handle.position.Y + 0.01f, $"particle {i} at {positions[i].Y}");
+            if (fromCorner < 2.5f * ClothScene.SPACING) Assert.True(positions[i].Y > ClothScene.TABLE_TOP + 0.15f, $"near particle {i} hangs at {positions[i].Y}");
+            if (fromCorner > 0.45f) Assert.True(positions[i].Y < ClothScene.TABLE_TOP + 0.05f, $"far particle {i} lifted to {positions[i].Y}");
+        }
+    }
+
+    [Fact]
+    public void AReleasedGroupFallsAndComesToRestOnTheTable()
+    {
+        using var run = new TestRun();
+        var scene = new ClothScene();
+        var (handle, attachment) = scene.Pin("left edge");
+        for (var f = 0; f < 30; f++)
+        {
+            handle.position += new Vector3(0.1f / 30f, 0.25f / 30f, 0);
+            run.Frames(1);
+        }
+        Assert.True(scene.HeightRange().max > ClothScene.TABLE_TOP + 0.2f);
+
+        attachment.enabled = false;
+        run.Frames(2);
+        // Released with the upward motion it had, and free: it has not stopped dead.
+        Assert.True(scene.MaxSpeed() > 0.1f);
+        run.Frames(240);
+
+        var (min, max) = scene.HeightRange();
+        Assert.InRange(min, ClothScene.TABLE_TOP, ClothScene.TABLE_TOP + 0.01f);
+        Assert.InRange(max, ClothScene.TABLE_TOP, ClothScene.TABLE_TOP + 0.05f);
+        Assert.True(scene.MaxSpeed() < 0.05f, $"still moving at {scene.MaxSpeed()} m/s");
+    }
+
+    [Fact]
+    public void ATurnedAttachmentLaysItsFlapOverTheOtherHalf()
+    {
+        using var run = new TestRun();
+        var scene = new ClothScene();
+        var (handle, _) = scene.Pin("left edge");
+        var start = handle.position;
+        var rest = scene.blueprint.outlinePositions;
+        // Half a turn about the fold line (x = 0, along z), the edge riding a half circle over it,
+        const int FRAMES = 90;
+        for (var f = 1; f <= FRAMES; f++)
+        {
+            var angle = MathF.PI * f / FRAMES;
+            // Landing a little inside the far edge and a layer above, as fold targets are placed.
+            var radius = -start.X * 0.9f;
+            handle.position = new Vector3(-radius * MathF.Cos(angle), start.Y + radius * MathF.Sin(angle) + 0.008f * f / FRAMES, start.Z);
+            handle.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -angle);
+            run.Frames(1);
+        }
+        run.Frames(120);
+
+        var positions = scene.solver.positions;
+        var leftHeights = 0f;
+        var rightHeights = 0f;
+        var left = 0;
+        for (var i = 0; i < positions.Length; i++)
+        {
+            if (rest[i].X < -0.1f)
+            {
+                Assert.True(positions[i].X > 0f, $"flap particle {i} from x {rest[i].X} lies at x {positions[i].X}");
+                leftHeights += positions[i].Y;
+                left++;
+            }
+            if (rest[i].X > 0.1f) rightHeights += positions[i].Y;
+        }
+        // The flap lies on top of the half it covers, a layer above it.
+        Assert.True(leftHeights / left > rightHeights / left + 0.002f, $"flap at {leftHeights / left}, under it {rightHeights / left}");
+        Assert.True(scene.HeightRange().max < ClothScene.TABLE_TOP + 0.05f);
+    }
+
+    [Fact]
+    public void EnergyStaysBoundedOverTenThousandStepsAndNoParticleLeavesTheRoom()
+    {
+        using var run = new TestRun();
+        var scene = new ClothScene(lift: 0.3f);
+        var (handle, _) = scene.Pin("corner");
+        var centre = handle.position - new Vector3(0.35f, 0f, 0f);
+        var most = 0f;
+        for (var step = 0; step < 10_000; step++)
+        {
+            var t = step * 0.02f;
+            handle.position = centre + new Vector3(0.35f * MathF.Cos(t * 1.7f), 0.25f * MathF.Sin(t * 2.3f), 0.3f * MathF.Sin(t));
+            if (step % 2_000 == 1_000) handle.position += new Vector3(0.06f, 0.08f, 0); // a jerk of 5 m/s
+            scene.solver.Simulate(0.02f);
+            var energy = 0f;
+            foreach (var v in scene.solver.velocities) energy += 0.5f * v.LengthSquared();
+            most = MathF.Max(most, energy / scene.solver.particleCount);
+            if (energy / scene.solver.particleCount > 20f && Environment.GetEnvironmentVariable("DBG") is not null) { var sp = scene.solver; var w = 0; for (var i = 1; i < sp.particleCount; i++) if (sp.velocities[i].Length() > sp.velocities[w].Length()) w = i; throw new Exception($"step {step} e {energy / sp.particleCount} worst {w} v {sp.velocities[w]} p {sp.positions[w]} pinned {sp.IsPinned(w)} handle {handle.position}"); }
+            foreach (var p in scene.solver.positions)
+                Assert.True(MathF.Abs(p.X) < 3f && MathF.Abs(p.Z) < 3f && p.Y >= 0f && p.Y < 3f && float.IsFinite(p.Y), $"step {step}: particle at {p}");
+        }
+        // The mean kinetic energy per unit mass stays under that of the fastest the hand ever moves.
+        Assert.True(most < 0.5f * 5f * 5f, $"energy reached {most}");
+    }
+
+    [Fact]
+    public void TwoRunsWithTheSameInputEndBitIdentical()
+    {
+        static Vector3[] Play()
+        {
+            using var run = new TestRun();
+            var scene = new ClothScene(lift: 0.1f);
+            var (handle, attachment) = scene.Pin("left edge");
+            for (var f = 0; f < 200; f++)
+            {
+                handle.position += new Vector3(MathF.Sin(f * 0.1f) * 0.004f, 0.002f, 0.001f);
+                handle.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, f * 0.01f);
+                if (f == 150) attachment.enabled = false;
+                run.Frames(1);
+            }
+            return scene.solver.positions.ToArray();
+        }
+
+        var first = Play();
+        var second = Play();
+        Assert.Equal(first.Length, second.Length);
+        for (var i = 0; i < first.Length; i++)
+        {
+            Assert.Equal(BitConverter.SingleToInt32Bits(first[i].X), BitConverter.SingleToInt32Bits(second[i].X));
+            Assert.Equal(BitConverter.SingleToInt32Bits(first[i].Y), BitConverter.SingleToInt32Bits(second[i].Y));
+            Assert.Equal(BitConverter.SingleToInt32Bits(first[i].Z), BitConverter.SingleToInt32Bits(second[i].Z));
+        }
+    }
+
+    [Fact]
+    public void StepsAndFramesAllocateNothing()
+    {
+        using var run = new TestRun();
+        var scene = new ClothScene(lift: 0.05f);
+        var (handle, _) = scene.Pin("corner");
+        scene.Pin("fold line");
+        run.Frames(10);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var f = 0; f < 120; f++)
+        {
+            handle.position += new Vector3(0.001f, 0.002f, 0);
+            run.Frames(1);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void SimulatesOnlyWhileTheUpdaterAndTheSolverAreBothEnabled()
+    {
+        using var run = new TestRun();
+        var scene = new ClothScene(lift: 0.2f);
+        var start = scene.solver.positions.ToArray();
+        scene.updater.enabled = false;
+        run.Frames(10);
+        Assert.Equal(start, scene.solver.positions.ToArray());
+        scene.updater.enabled = true;
+        scene.solver.enabled = false;
+        run.Frames(10);
+        Assert.Equal(start, scene.solver.positions.ToArray());
+        scene.solver.enabled = true;
+        run.Frames(10);
+        Assert.True(scene.solver.positions[0].Y < start[0].Y - 0.01f);
+    }
+
+    [Fact]
+    public void APinMovedInOneStepIsSpreadOverItsSubsteps()
+    {
+        using var run = new TestRun();
+        var scene = new ClothScene();
+        var (handle, _) = scene.Pin("corner");
+        var particle = scene.blueprint.Group("corner")[0];
+        handle.position += new Vector3(0, 0.2f, 0);
+        scene.solver.Simulate(0.02f);
+        // The last substep moved the pin by one substep's share: its speed is the step's, not n times it.
+        Assert.Equal(0.2f / 0.02f, scene.solver.velocities[particle].Y, 2);
+    }
+}

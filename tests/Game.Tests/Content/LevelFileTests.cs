@@ -1,0 +1,125 @@
+using System.Text;
+using Foldaway;
+
+namespace Game.Tests.Content;
+
+public class LevelFileTests
+{
+    private const string PALETTE = """
+        "palette": {"background": "#A8CFE0", "wall": "#F1E7D8", "floor": "#D9C4A5", "wardrobe": "#8A6248", "accent": "#E36F6F"}
+        """;
+
+    private static string level(string clothes = """["TShirt"]""", string decks = """[{"type": "TShirt", "copies": 1}]""",
+        string stacks = """[{"type": "TShirt", "slots": 4, "shelf": 1, "column": 1}]""", string palette = PALETTE)
+        => $$"""{"clothes": {{clothes}}, "decks": {{decks}}, "stacks": {{stacks}}, {{palette}}}""";
+
+    public static TheoryData<string, string> BrokenFiles => new()
+    {
+        { """{"clothes": ["TShirt"], """, "line 1: not valid JSON" },
+        { "[]", "level: must be an object with clothes, decks, stacks, palette, got a list" },
+        { level().Replace("\"clothes\": [\"TShirt\"], ", ""), "clothes: missing" },
+        { level().Replace(PALETTE, "\"colours\": 1"), "colours: unknown field; expected clothes, decks, stacks, palette" },
+        { level(clothes: """["Sock"]"""), "clothes[0]: unknown cloth type 'Sock'; known: Pant, TShirt, SweatShirt, YankeeKit, SpidermanTop, SpidermanUnder" },
+        { level(clothes: "[]"), "clothes: must name at least one" },
+        { level(decks: """[{"type": "TShirt"}]"""), "decks[0].copies: missing" },
+        { level(decks: """[{"type": "TShirt", "copies": 1.5}]"""), "decks[0].copies: must be a whole number, got 1.5" },
+        { level(stacks: """[{"type": "TShirt", "slots": 0, "shelf": 1, "column": 1}]"""), "stacks[0].slots: must be above 0, got 0" },
+        { level(stacks: """[{"type": "TShirt", "slots": "4", "shelf": 1, "column": 1}]"""), "stacks[0].slots: must be a number, got '4'" },
+        { level(stacks: """[{"type": "TShirt", "slots": 4, "shelf": 3, "column": 1}]"""), "stacks[0].shelf: must be 0 to 2, got 3" },
+        { level(stacks: """[{"type": "TShirt", "slots": 2, "shelf": 1, "column": 1}, {"type": "TShirt", "slots": 2, "shelf": 1, "column": 1}]"""),
+            "stacks[1]: stands in the place of stacks[0] (shelf 1, column 1)" },
+        { level(palette: PALETTE.Replace("#8A6248", "brown")), "palette.wardrobe: must be a colour written #RRGGBB, got 'brown'" },
+        // Impossible levels: a piece with no free deck, a deck no piece comes to, stacks that ask for more than the decks give.
+        { level(clothes: """["TShirt", "TShirt"]"""), "clothes[1]: no free TShirt deck for this piece: 2 TShirt pieces meet 1 deck of the type" },
+        { level(decks: """[{"type": "TShirt", "copies": 1}, {"type": "Pant", "copies": 1}]"""), "decks[1]: no Pant piece comes to this deck: 1 Pant deck wait for 0 pieces of the type" },
+        { level(stacks: """[{"type": "TShirt", "slots": 4.5, "shelf": 1, "column": 1}]"""), "stacks[0].slots: the TShirt stacks ask for 5 pieces, but the TShirt decks hand out only 4" },
+        { level(stacks: """[{"type": "TShirt", "slots": 4, "shelf": 1, "column": 1}, {"type": "Pant", "slots": 1, "shelf": 0, "column": 0}]"""),
+            "stacks[1].slots: the Pant stacks ask for 1 piece, but the Pant decks hand out only 0" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenFiles))]
+    public void ABrokenFileFailsNamingTheFieldAndTheReason(string json, string expected)
+    {
+        var e = Assert.Throws<LevelFileException>(() => LevelFiles.parse("07.json", Encoding.UTF8.GetBytes(json)));
+        Assert.StartsWith("07.json: " + expected, e.Message);
+    }
+
+    [Fact]
+    public void AGoodFileIsReadWithItsSlotCountTakenUpward()
+    {
+        var definition = LevelFiles.parse("01.json", Encoding.UTF8.GetBytes(level(stacks: """[{"type": "TShirt", "slots": 3.5, "shelf": 2, "column": 0}]""")));
+        Assert.Equal(["TShirt"], definition.clothes);
+        Assert.Equal(new DeckDefinition("TShirt", 1), Assert.Single(definition.decks));
+        var stack = Assert.Single(definition.stacks);
+        Assert.Equal((4, 2, 0), (stack.slotCount, stack.shelf, stack.column));
+        Assert.Equal(Engine.Color.FromBytes(0x8A, 0x62, 0x48), definition.palette.wardrobe);
+    }
+
+    [Fact]
+    public void TheShippedLevelsRiseFromOnePieceToSixOfFourTypesEachInItsOwnRoom()
+    {
+        var levels = LevelFiles.readFolder(LevelFiles.shippedFolder);
+        Assert.True(levels.Length >= 10);
+        Assert.Equal((1, 1), (levels[0].clothes.Length, levels[0].stacks.Length));
+        var last = levels[^1];
+        Assert.Equal(6, last.clothes.Length);
+        Assert.True(last.clothes.Distinct().Count() >= 4 && last.stacks.Length > 1);
+        Assert.Equal(levels.Length, levels.Select(l => l.palette).Distinct().Count());
+        Assert.Equal(levels.Select(l => l.file).Order(StringComparer.Ordinal), levels.Select(l => l.file));
+    }
+
+    [Fact]
+    public void ABrokenFileInTheLevelFolderStopsTheRunBeforeTheDataFolderIsTouched()
+    {
+        var levels = temporaryFolder();
+        var data = Path.Combine(Path.GetTempPath(), "foldaway-leveldata-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            File.WriteAllText(Path.Combine(levels, "01.json"), level());
+            File.WriteAllText(Path.Combine(levels, "02.json"), level(clothes: """["Sock"]"""));
+            var stderr = new StringWriter();
+            var code = GameLauncher.Run(CommandLine.Parse(["--headless", "--max-seconds", "1", "--data-dir", data, "--level-dir", levels]), new StringWriter(), stderr);
+            Assert.Equal(1, code);
+            Assert.Equal($"Foldaway: {Path.Combine(levels, "02.json")}: clothes[0]: unknown cloth type 'Sock'; known: Pant, TShirt, SweatShirt, YankeeKit, SpidermanTop, SpidermanUnder"
+                + Environment.NewLine, stderr.ToString());
+            Assert.False(Directory.Exists(data));
+        }
+        finally
+        {
+            Directory.Delete(levels, true);
+        }
+    }
+
+    [Theory]
+    [InlineData("missing", "does not exist")]
+    [InlineData("empty", "holds no level files (*.json)")]
+    [InlineData("file", "is a file, not a folder")]
+    public void AnUnusableLevelFolderIsBadUsage(string kind, string reason)
+    {
+        var root = temporaryFolder();
+        try
+        {
+            var folder = Path.Combine(root, kind);
+            if (kind == "empty") Directory.CreateDirectory(folder);
+            if (kind == "file") File.WriteAllText(folder, level());
+            var stderr = new StringWriter();
+            var code = GameLauncher.Run(CommandLine.Parse(["--headless", "--max-seconds", "1", "--data-dir", Path.Combine(root, "data"), "--level-dir", folder]),
+                new StringWriter(), stderr);
+            Assert.Equal(2, code);
+            Assert.Equal($"Foldaway: --level-dir: {folder} {reason}" + Environment.NewLine, stderr.ToString());
+            Assert.False(Directory.Exists(Path.Combine(root, "data")));
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+
+    private static string temporaryFolder()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "foldaway-levels-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+}
