@@ -22,7 +22,7 @@ public sealed class Runtime
     private static readonly FramePhase[] _phases =
     [
         new("time", static r => r.AdvanceClocks(), Time.ResetState),
-        new("input", static _ => Input.state.BeginFrame(), Input.ResetState),
+        new("input", static r => r.BeginInput(), Input.ResetState),
         new("ui-pointer", static _ => UI.EventSystem.ProcessInput(), UI.Screen.ResetState, UI.Canvas.ResetState, UI.EventSystem.ResetState),
         // Sound plays in real time: the time since the last frame plays out before this frame's code runs.
         new("audio", static _ => Audio.AudioEngine.FrameStep(Time.unscaledDeltaTime), Audio.AudioEngine.ResetState),
@@ -81,6 +81,12 @@ public sealed class Runtime
 
     internal RoutineScheduler routines { get; } = new();
 
+    /// <summary>Writes every frame's duration, input and focus and pause changes while set.</summary>
+    internal ReplayRecorder? recorder { get; set; }
+
+    /// <summary>While set, focus and pause come from the replay, not from the host.</summary>
+    internal ReplayPlayer? player { get; set; }
+
     public bool isQuitting { get; private set; }
 
     /// <summary>Set by <see cref="RequestQuit"/>; hosts end their loop when they see it.</summary>
@@ -101,6 +107,12 @@ public sealed class Runtime
         for (var i = 0; i < _phases.Length; i++) _phases[i].Run(this);
     }
 
+    private void BeginInput()
+    {
+        Input.state.BeginFrame();
+        recorder?.WriteFrame(_frameSeconds, Input.state.arrived);
+    }
+
     private void AdvanceClocks()
     {
         var dt = _frameSeconds;
@@ -118,14 +130,29 @@ public sealed class Runtime
         _scaledFrameSeconds = scaled;
     }
 
-    /// <summary>Tells every component that overrides it that the application gained or lost focus.</summary>
-    public void NotifyFocus(bool hasFocus)
+    /// <summary>Tells every component that overrides it that the application gained or lost focus; for the host.</summary>
+    internal void NotifyFocus(bool hasFocus)
+    {
+        if (player is not null) return;
+        recorder?.Note(pause: false, hasFocus);
+        DeliverFocus(hasFocus);
+    }
+
+    /// <summary>Tells every component that overrides it that the application was paused or resumed; for the host.</summary>
+    internal void NotifyPause(bool paused)
+    {
+        if (player is not null) return;
+        recorder?.Note(pause: true, paused);
+        DeliverPause(paused);
+    }
+
+    internal void DeliverFocus(bool hasFocus)
     {
         Broadcast(HookSet.ApplicationFocus, c => c.CallApplicationFocus(hasFocus));
         Application.RaiseFocus(hasFocus);
     }
 
-    public void NotifyPause(bool paused)
+    internal void DeliverPause(bool paused)
     {
         Broadcast(HookSet.ApplicationPause, c => c.CallApplicationPause(paused));
         Application.RaisePause(paused);

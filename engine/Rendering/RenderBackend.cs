@@ -9,5 +9,6 @@ public static class RenderBackend
         current = null;
     }
 
-    public static IRenderBackend? current { get; set; }
+    /// <summary>Set by the host that draws.</summary>
+    public static IRenderBackend? current { get; internal set; }
 }

@@ -30,7 +30,8 @@ public static class Screen
         }
     }
 
-    public static void SetSize(int w, int h)
+    /// <summary>Set by the host that draws (or runs headless at a chosen size), never by game code.</summary>
+    internal static void SetSize(int w, int h)
     {
         if (w <= 0 || h <= 0) throw new ArgumentOutOfRangeException(nameof(w), $"Screen size must be positive, got {w}x{h}.");
         if (w == width && h == height) return;

@@ -26,7 +26,7 @@ public static class AudioTestContent
         obj.SetActive(false);
         var menu = stretch("Audio Test", obj.transform);
         shape(menu, null, MenuContent.DIM, raycastTarget: true);
-        var card = place("Card", menu, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 1000));
+        var card = place("Card", menu, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 920));
         shape(card, UISprites.panel, DebugPanelContent.BACK, raycastTarget: true);
         text(place("Title", card, TOP, new Vector2(0, -40), new Vector2(800, 100)), "Audio test", 64, Color.white);
         text(place("Hint", card, TOP, new Vector2(0, -140), new Vector2(800, 80)), "Counter: pitch 0.83 to 1.17 in 3 s", 40, DebugPanelContent.QUIET);
@@ -42,7 +42,7 @@ public static class AudioTestContent
             var at = new Vector2((i % 3 - 1) * 280, -450 - i / 3 * 140);
             button(caption, card, TOP, at, SOUND_BUTTON, caption, 46, SOUND).onClick.AddPersistentListener(panel.onSoundAction, (int)sound);
         }
-        button("Close", card, TOP, new Vector2(0, -850), new Vector2(400, 120), "Close", 46, DebugPanelContent.QUIET).onClick.AddPersistentListener(panel.closePanel);
+        button("Close", card, TOP, new Vector2(0, -770), new Vector2(400, 120), "Close", 46, DebugPanelContent.QUIET).onClick.AddPersistentListener(panel.closePanel);
         obj.SetActive(true);
         return panel;
     }

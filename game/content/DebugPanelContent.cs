@@ -41,7 +41,13 @@ public static class DebugPanelContent
         action(card, "Reset save", new Vector2(215, row), DANGER).onClick.AddPersistentListener(controller.resetSave);
         row -= 150f;
         action(card, "Close and reload", new Vector2(0, row), QUIET).onClick.AddPersistentListener(controller.hidePanel);
-        if (audioTest is not null) addAudioTest(card, row - 150f, controller, audioTest);
+        if (audioTest is not null)
+        {
+            row -= 150f;
+            addAudioTest(card, row, controller, audioTest);
+        }
+        // Tall enough for the last row of buttons and a margin below it.
+        card.sizeDelta = new Vector2(card.sizeDelta.X, -row + BUTTON.Y + 80f);
         controller.panel = panel.sceneObject;
         return controller;
     }
