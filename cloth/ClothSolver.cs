@@ -256,8 +256,8 @@ public sealed class ClothSolver : Component
         var reachSquared = blueprint!.spacing * blueprint.spacing;
         for (var i = 0; i < _positions.Length; i++)
         {
-            // Cloth that lay on something in the last substep stays on it, however far the
-            // constraints pressed it in since: it never leaves through the far side.
+            // Cloth that lay on something in the last substep is never pushed out through the
+            // bottom of a box, however far the constraints pressed it in since.
             var wasOnTop = _contact[i];
             _contact[i] = false;
             ref var p = ref _positions[i];
@@ -295,7 +295,7 @@ public sealed class ClothSolver : Component
         var min = box.min - new Vector3(t);
         var max = box.max + new Vector3(t);
         if (p.X <= min.X || p.X >= max.X || p.Z <= min.Z || p.Z >= max.Z || p.Y <= min.Y || p.Y >= max.Y) return false;
-        if (wasOnTop || start.Y >= max.Y - t)
+        if (start.Y >= max.Y - t)
         {
             start.Y = p.Y = max.Y;
             return true;
@@ -304,7 +304,8 @@ public sealed class ClothSolver : Component
         var right = max.X - p.X;
         var back = p.Z - min.Z;
         var front = max.Z - p.Z;
-        var bottom = p.Y - min.Y;
+        // Cloth that lay on top a moment ago may leave by a side, never through the bottom.
+        var bottom = wasOnTop ? float.PositiveInfinity : p.Y - min.Y;
         var top = max.Y - p.Y;
         var least = MathF.Min(MathF.Min(MathF.Min(left, right), MathF.Min(back, front)), MathF.Min(bottom, top));
         if (least == top)

@@ -237,7 +237,7 @@ public static class ClothingContent
         }
         thickness += 0.012f;
         var root = SceneObject.CreateTemplate("Folded " + spec.name);
-        root.AddComponent<InnerCloth>().author(spec.clothType, new Vector3(0, 0.12f, 0));
+        root.AddComponent<InnerCloth>().author(spec.clothType, new Vector3(0, 0.02f, -0.12f));
         var size = max - min;
         var middle = (min + max) * 0.5f;
         var body = Primitives.CreatePrimitive(PrimitiveType.Cube, "Body", root.transform);
