@@ -20,6 +20,7 @@ public static class CommandLine
           --seed N              seed of the shared random source
           --api-level N         platform level the vibration layer sees (default 29)
           --level-dir DIR       play the level files (*.json) of DIR instead of the shipped ones
+          --language CODE       language of the game's texts, such as de or es-MX (default: the desktop's)
           --help                show this text
         """;
 
@@ -51,6 +52,7 @@ public static class CommandLine
                 "--seed" => options with { seed = Int(arg, Value()) },
                 "--api-level" => options with { apiLevel = ApiLevel(arg, Value()) },
                 "--level-dir" => options with { levelDir = NonEmpty(arg, Value()) },
+                "--language" => options with { language = Language(arg, Value()) },
                 _ => throw new UsageException(arg, "unknown option; try --help"),
             };
         }
@@ -66,6 +68,9 @@ public static class CommandLine
         => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)
             ? v
             : throw new UsageException(option, $"expects a whole number, got '{text}'");
+
+    private static string Language(string option, string text)
+        => Engine.JavaBridge.IsLocaleCode(text) ? text : throw new UsageException(option, $"'{text}' is not a language code such as de or pt-BR");
 
     private static int PositiveInt(string option, string text)
     {

@@ -10,6 +10,9 @@ public static class GameLauncher
 {
     public const string START_SCENE = "Main";
 
+    /// <summary>The game's folder in the user's data folder, and the key of its device identifier.</summary>
+    public const string PRODUCT_NAME = "foldaway";
+
     /// <summary>
     /// Plays one run: 0 when it ended as asked, 1 on a failure, 2 on bad usage. A failure or a
     /// refusal is one line on <paramref name="stderr"/>; a trace goes to the log file at most.
@@ -47,6 +50,7 @@ public static class GameLauncher
     {
         var unavailable = UnavailableOption(options);
         if (unavailable is not null) throw new UsageException(unavailable, "not available yet");
+        Application.productName = PRODUCT_NAME;
         var runtime = new Runtime();
         var dataFolder = DataFolder(options);
         OptionChecks.check(options, dataFolder);
@@ -61,8 +65,9 @@ public static class GameLauncher
         {
             if (options.seed is { } seed) Engine.Random.InitState(seed);
             if (options.apiLevel is { } apiLevel) JavaBridge.apiLevel = apiLevel;
+            if (options.language is { } language) JavaBridge.locale = language;
             GameScenes.register();
-            SceneManager.LoadScene(START_SCENE);
+            Engine.SceneManager.LoadScene(START_SCENE);
             CheckProgressIsKept(runtime, console);
             using (var capture = options.audioCaptureFile is null ? null : new Engine.Audio.AudioCapture(Path.GetFullPath(options.audioCaptureFile)))
                 host.Run(runtime, new HostOptions { maxSeconds = options.maxSeconds });
@@ -181,8 +186,7 @@ public static class GameLauncher
         if (options.headless)
         {
             // No window, but the screen the game lays itself out for still has the asked size.
-            if (options.size is { } screen) Engine.UI.Screen.SetSize(screen.width, screen.height);
-            return new HeadlessHost();
+            return options.size is { } screen ? new HeadlessHost(screen.width, screen.height) : new HeadlessHost();
         }
         // Fail before the start scene wakes and writes anything.
         if (!RaylibHost.displayAvailable) throw new LaunchException("no display to open a window on; run with --headless or under xvfb-run");

@@ -16,5 +16,6 @@ public sealed record LaunchOptions
     public int? seed { get; init; }
     public int? apiLevel { get; init; }
     public string? levelDir { get; init; }
+    public string? language { get; init; }
     public bool help { get; init; }
 }

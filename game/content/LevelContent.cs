@@ -81,8 +81,8 @@ public static class LevelContent
 
     private static void shell(Transform room, Color floor, Color wall, Color rug)
     {
-        piece(room, PrimitiveType.Plane, "Floor", floor, Vector3.Zero, new Vector3(6, 1, 6));
-        piece(room, PrimitiveType.Cube, "Back Wall", wall, new Vector3(0, 2f, 3.2f), new Vector3(8f, 4f, 0.2f));
+        piece(room, PrimitiveType.Plane, "Floor", floor, Vector3.Zero, new Vector3(10, 1, 8));
+        piece(room, PrimitiveType.Cube, "Back Wall", wall, new Vector3(0, 2.5f, 3.2f), new Vector3(16f, 5f, 0.2f));
         piece(room, PrimitiveType.Cube, "Rug", rug, new Vector3(0, 0.01f, 0.3f), new Vector3(3.6f, 0.02f, 2.6f));
     }
 

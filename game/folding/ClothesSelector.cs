@@ -3,14 +3,14 @@ using Engine.Physics;
 using Engine.Rendering;
 using Kivo;
 
-/// <summary>The selection phase's input: a tap on a piece of clothing selects it and starts the folding phase.</summary>
+/// <summary>The selection phase's input: a press on a piece of clothing sets it up and starts the folding phase.</summary>
 public class ClothesSelector : Component
 {
-    [Serialized] private LayerMask _layerMask;
-    [Serialized] private float _rayDistance;
+    [Serialized] private int _layerMask;
+    [Serialized] private float _rayDistance = 100f;
 
-    /// <summary>Authoring: the layers of the pieces and the ray's length.</summary>
-    internal void author(LayerMask layerMask, float rayDistance)
+    /// <summary>Sets the authored values; content calls it while it builds the level template.</summary>
+    public void author(int layerMask, float rayDistance)
     {
         _layerMask = layerMask;
         _rayDistance = rayDistance;
@@ -22,10 +22,10 @@ public class ClothesSelector : Component
         var camera = Camera.main;
         if (camera is null) return;
         if (!Physics.Raycast(camera.ScreenPointToRay(Input.primaryPosition), out var hit, _rayDistance, _layerMask)) return;
-        // The ray's layers hold only pieces; a hit on anything else selects nothing.
-        var piece = hit.collider.GetComponentInParent<ClothObject>();
-        if (piece is null) return;
-        piece.setup();
+        // A hit on something that is not a piece is ignored, as a tap on nothing is.
+        var cloth = hit.sceneObject.GetComponent<ClothObject>();
+        if (cloth is null) return;
+        cloth.setup();
         this.dispatchEvent(new Event<bool>(Events.SET_ACTIVE_HANDLE_CONTROLLER, true), false);
     }
 }
