@@ -70,7 +70,11 @@ public static class ClothingContent
         root.AddComponent<BakeMeshController>();
 
         var cameraPoint = new SceneObject("CameraPoint", root.transform).transform;
-        cameraPoint.localPosition = new Vector3(0, 1.3f, -0.5f);
+        // High enough over the piece to see it whole in a portrait window.
+        var width = 0f;
+        foreach (var p in spec.outline) width = MathF.Max(width, MathF.Abs(p.X) * 2f);
+        var above = MathF.Max(1.3f, width * 1.55f);
+        cameraPoint.localPosition = new Vector3(0, above, -above * 0.38f);
         cameraPoint.LookAt(new Vector3(0, 0, -0.02f));
         var center = pin(root.transform, solver, "Center", "center", spec.center);
 
