@@ -16,19 +16,7 @@ public sealed class IdleComponentsBenchmark : IBenchmark
     public double Run(TextWriter output)
     {
         // One run is current at a time, so the two sides take turns, each in a fresh run.
-        FrameTime(0);
-        FrameTime(COMPONENTS);
-        var empty = new double[ROUNDS];
-        var idle = new double[ROUNDS];
-        for (var r = 0; r < ROUNDS; r++)
-        {
-            empty[r] = FrameTime(0);
-            idle[r] = FrameTime(COMPONENTS);
-        }
-        Array.Sort(empty);
-        Array.Sort(idle);
-        var e = empty[ROUNDS / 2];
-        var i = idle[ROUNDS / 2];
+        var (e, i) = Measure.Compare(() => FrameTime(0), () => FrameTime(COMPONENTS), ROUNDS);
         output.WriteLine($"empty frame:                          {e:0.0} ns");
         output.WriteLine($"frame with {COMPONENTS} idle components: {i:0.0} ns");
         return i / e;

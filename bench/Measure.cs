@@ -15,18 +15,22 @@ public static class Measure
 
     /// <summary>Both medians; alternating the rounds keeps clock drift and warming from favouring one side.</summary>
     public static (double baseline, double subject) Compare(Action<int> baseline, Action<int> subject, int opsPerRound, int rounds = 21)
+        => Compare(() => Once(baseline, opsPerRound), () => Once(subject, opsPerRound), rounds, warmups: 3);
+
+    /// <summary>Both medians of measurements each side takes itself (leaving out its own setup), rounds alternating.</summary>
+    public static (double baseline, double subject) Compare(Func<double> baseline, Func<double> subject, int rounds, int warmups = 1)
     {
-        for (var w = 0; w < 3; w++)
+        for (var w = 0; w < warmups; w++)
         {
-            baseline(opsPerRound);
-            subject(opsPerRound);
+            baseline();
+            subject();
         }
         var a = new double[rounds];
         var b = new double[rounds];
         for (var r = 0; r < rounds; r++)
         {
-            a[r] = Once(baseline, opsPerRound);
-            b[r] = Once(subject, opsPerRound);
+            a[r] = baseline();
+            b[r] = subject();
         }
         return (Median(a), Median(b));
     }

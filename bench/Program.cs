@@ -12,6 +12,7 @@ public static class Program
         ["render-texture"] = () => new RenderTextureBenchmark(),
         ["cloth-step"] = () => new ClothStepBenchmark(),
         ["transform-read"] = () => new TransformReadBenchmark(),
+        ["sound-frame"] = () => new SoundFrameBenchmark(),
     };
 
     public static int Main(string[] args)

@@ -56,6 +56,7 @@ public sealed class ClothSolver : Component
     private int[] _cellEntries = [];
     private Bounds[] _boxes = new Bounds[4];
     private int _boxCount;
+    private float _substepTime;
     private readonly List<ClothAttachment> _attachments = new();
     private bool _ready;
 
@@ -135,6 +136,7 @@ public sealed class ClothSolver : Component
         EnsureParticles();
         var n = Math.Max(1, substeps);
         var h = dt / n;
+        _substepTime = h;
         GatherBoxes();
         for (var a = 0; a < _attachments.Count; a++) _attachments[a].BeginStep();
         if (layering) FindSupports();
@@ -157,13 +159,14 @@ public sealed class ClothSolver : Component
 
     protected override void Awake() => EnsureParticles();
 
-    internal void Attach(ClothAttachment attachment, int[] particles, Vector3[] offsets, Vector3 position, Quaternion rotation)
+    // Offsets to fill from where the particles are now, or null when the attachment brings its own.
+    internal void Attach(ClothAttachment attachment, int[] particles, Vector3[]? offsets, Vector3 position, Quaternion rotation)
     {
         var inverse = Quaternion.Inverse(rotation);
         for (var k = 0; k < particles.Length; k++)
         {
             var i = particles[k];
-            offsets[k] = Vector3.Transform(_positions[i] - position, inverse);
+            if (offsets is not null) offsets[k] = Vector3.Transform(_positions[i] - position, inverse);
             if (_pinCount[i]++ == 0) _inverseMass[i] = 0f;
         }
         if (!_attachments.Contains(attachment)) _attachments.Add(attachment);
@@ -212,11 +215,19 @@ public sealed class ClothSolver : Component
         attachment.PoseAt(alpha, out var position, out var rotation);
         var particles = attachment.particles;
         var offsets = attachment.offsets;
+        // A group drawn to a layout moves there gradually instead of jumping.
+        var blend = attachment.blend;
+        if (blend < 1f)
+        {
+            attachment.AdvanceBlend(_substepTime);
+            blend = attachment.blend;
+        }
         for (var k = 0; k < particles.Length; k++)
         {
             var i = particles[k];
             _previous[i] = _positions[i];
-            _positions[i] = position + Vector3.Transform(offsets[k], rotation);
+            var pinned = position + Vector3.Transform(offsets[k], rotation);
+            _positions[i] = blend < 1f ? Vector3.Lerp(_positions[i], pinned, blend) : pinned;
         }
     }
 
@@ -245,8 +256,8 @@ public sealed class ClothSolver : Component
         var reachSquared = blueprint!.spacing * blueprint.spacing;
         for (var i = 0; i < _positions.Length; i++)
         {
-            // Cloth that lay on something in the last substep stays on it, however far the
-            // constraints pressed it in since: it never leaves through the far side.
+            // Cloth that lay on something in the last substep is never pushed out through the
+            // bottom of a box, however far the constraints pressed it in since.
             var wasOnTop = _contact[i];
             _contact[i] = false;
             ref var p = ref _positions[i];
@@ -284,7 +295,7 @@ public sealed class ClothSolver : Component
         var min = box.min - new Vector3(t);
         var max = box.max + new Vector3(t);
         if (p.X <= min.X || p.X >= max.X || p.Z <= min.Z || p.Z >= max.Z || p.Y <= min.Y || p.Y >= max.Y) return false;
-        if (wasOnTop || start.Y >= max.Y - t)
+        if (start.Y >= max.Y - t)
         {
             start.Y = p.Y = max.Y;
             return true;
@@ -293,7 +304,8 @@ public sealed class ClothSolver : Component
         var right = max.X - p.X;
         var back = p.Z - min.Z;
         var front = max.Z - p.Z;
-        var bottom = p.Y - min.Y;
+        // Cloth that lay on top a moment ago may leave by a side, never through the bottom.
+        var bottom = wasOnTop ? float.PositiveInfinity : p.Y - min.Y;
         var top = max.Y - p.Y;
         var least = MathF.Min(MathF.Min(MathF.Min(left, right), MathF.Min(back, front)), MathF.Min(bottom, top));
         if (least == top)

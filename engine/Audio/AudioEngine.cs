@@ -25,11 +25,6 @@ public static class AudioEngine
     private static long _nextVoiceId;
     private static int _maxRealVoices = DEFAULT_MAX_REAL_VOICES;
 
-    static AudioEngine()
-    {
-        Runtime.RegisterReset(Reset);
-    }
-
     /// <summary>Sources that are enabled on active objects, in the order they were enabled.</summary>
     public static IReadOnlyList<AudioSource> sources => _sources;
 
@@ -204,7 +199,7 @@ public static class AudioEngine
 
     private static Vector3 ListenerPosition() => listener?.position ?? Vector3.Zero;
 
-    private static void Reset()
+    internal static void ResetState()
     {
         _sources.Clear();
         _listeners.Clear();

@@ -5,9 +5,10 @@ public static class Random
 {
     private static System.Random _source = new();
 
-    static Random()
+    /// <summary>Back to the state a new run starts with.</summary>
+    internal static void ResetState()
     {
-        Runtime.RegisterReset(() => _source = new System.Random());
+        _source = new System.Random();
     }
 
     /// <summary>Replays the same sequence for the same seed, until the next run starts.</summary>

@@ -2,10 +2,44 @@ namespace Engine;
 
 /// <summary>
 /// One run of the application: owns the frame loop and the per-run class-level state.
-/// <see cref="Step"/> runs one frame in the documented order.
+/// <see cref="Step"/> runs the phases of <see cref="phases"/> in their order; a new run resets
+/// the state outside the frame, then each phase's state in that same order, then what the layers
+/// above registered.
 /// </summary>
 public sealed class Runtime
 {
+    // Class-level state that no phase owns: the data folder first, as stored state reads it.
+    private static readonly Action[] _runStateResets =
+    [
+        Application.ResetState,
+        Preferences.ResetState,
+        AnalyticsClient.ResetState,
+        Resources.ResetState,
+        JavaBridge.ResetState,
+        Random.ResetState,
+    ];
+
+    private static readonly FramePhase[] _phases =
+    [
+        new("time", static r => r.AdvanceClocks(), Time.ResetState),
+        new("input", static r => r.BeginInput(), Input.ResetState),
+        new("ui-pointer", static _ => UI.EventSystem.ProcessInput(), UI.Screen.ResetState, UI.Canvas.ResetState, UI.EventSystem.ResetState),
+        // Sound plays in real time: the time since the last frame plays out before this frame's code runs.
+        new("audio", static _ => Audio.AudioEngine.FrameStep(Time.unscaledDeltaTime), Audio.AudioEngine.ResetState),
+        new("fixed-steps", static r => r.RunFixedSteps(), Physics.LayerNames.ResetState, Physics.Physics.ResetState, Physics.Collider.ResetState, Physics.ContactSystem.ResetState),
+        new("start", static r => r.RunStarts()),
+        new("update", static r => RunList(r._updates, HookSet.Update)),
+        new("scene-loads", static _ => SceneManager.AdvanceOperations(), SceneManager.ResetState),
+        new("routines", static r => r.routines.Tick()),
+        new("tweens", static _ => AdvanceTweens(), Tween.ResetState),
+        new("late-update", static r => RunList(r._lateUpdates, HookSet.LateUpdate)),
+        new("destroy", static r => r.RunDestroyQueue()),
+        new("render", null,
+            Rendering.RenderBackend.ResetState, Rendering.RenderSettings.ResetState, Rendering.Camera.ResetState, Rendering.Light.ResetState,
+            Rendering.MeshRenderer.ResetState, Rendering.ParticleSystem.ResetState, Rendering.Material.ResetState, Rendering.PrimitiveMeshes.ResetState,
+            Rendering.RenderTexture.ResetState, UI.UIRenderer.ResetState, UI.Text.ResetState),
+    ];
+
     private static readonly List<Action> _resets = new();
 
     private readonly ComponentList _updates = new(HookSet.Update);
@@ -15,10 +49,18 @@ public sealed class Runtime
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<IPhysicsStep> _physicsSteps = new();
     private double _fixedAccumulator;
+    private float _frameSeconds;
+    private float _scaledFrameSeconds;
 
     public static Runtime? current { get; private set; }
 
-    /// <summary>Registers a reset of class-level state, run whenever a new run starts.</summary>
+    /// <summary>The frame, step by step, in the order <see cref="Step"/> runs it.</summary>
+    public static IReadOnlyList<FramePhase> phases => _phases;
+
+    /// <summary>
+    /// Registers a reset of class-level state of a layer above the engine, run whenever a new run
+    /// starts, after the engine's own, in the order registered.
+    /// </summary>
     public static void RegisterReset(Action reset)
     {
         lock (_resets) _resets.Add(reset);
@@ -28,10 +70,8 @@ public sealed class Runtime
     {
         current = this;
         this.errorPolicy = errorPolicy;
-        // Touch the classes whose static constructors register resets, then reset them all.
-        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(SceneManager).TypeHandle);
-        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(Time).TypeHandle);
-        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(Audio.AudioEngine).TypeHandle);
+        foreach (var reset in _runStateResets) reset();
+        foreach (var phase in _phases) phase.ResetState();
         Action[] resets;
         lock (_resets) resets = _resets.ToArray();
         foreach (var reset in resets) reset();
@@ -40,6 +80,12 @@ public sealed class Runtime
     public HookErrorPolicy errorPolicy { get; set; }
 
     internal RoutineScheduler routines { get; } = new();
+
+    /// <summary>Writes every frame's duration, input and focus and pause changes while set.</summary>
+    internal ReplayRecorder? recorder { get; set; }
+
+    /// <summary>While set, focus and pause come from the replay, not from the host.</summary>
+    internal ReplayPlayer? player { get; set; }
 
     public bool isQuitting { get; private set; }
 
@@ -52,11 +98,24 @@ public sealed class Runtime
 
     public void RemovePhysicsStep(IPhysicsStep step) => _physicsSteps.Remove(step);
 
-    /// <summary>Runs one frame of <paramref name="dt"/> real seconds.</summary>
+    /// <summary>Runs one frame of <paramref name="dt"/> real seconds: every phase of <see cref="phases"/> the runtime runs, in order.</summary>
     public void Step(float dt)
     {
         if (!(dt >= 0) || float.IsInfinity(dt)) throw new ArgumentOutOfRangeException(nameof(dt), $"Frame time must be a finite number of seconds, zero or more, got {dt}.");
         if (!ReferenceEquals(current, this)) throw new InvalidOperationException("This run is no longer the current one.");
+        _frameSeconds = dt;
+        for (var i = 0; i < _phases.Length; i++) _phases[i].Run(this);
+    }
+
+    private void BeginInput()
+    {
+        Input.state.BeginFrame();
+        recorder?.WriteFrame(_frameSeconds, Input.state.arrived);
+    }
+
+    private void AdvanceClocks()
+    {
+        var dt = _frameSeconds;
         Time.realtimeAsDouble += dt;
         dt = MathF.Min(dt, Time.maximumDeltaTime);
         Time.frameCount++;
@@ -68,34 +127,32 @@ public sealed class Runtime
         Time.timeAsDouble += scaled;
         // Pointer handlers run before the fixed steps and must see this frame's duration too.
         Time.deltaTime = scaled;
-
-        Input.state.BeginFrame();
-        UI.EventSystem.ProcessInput();
-
-        // Sound plays in real time: the time since the last frame plays out before this frame's code runs.
-        Audio.AudioEngine.FrameStep(dt);
-
-        RunFixedSteps(scaled);
-
-        Time.deltaTime = scaled;
-
-        RunStarts();
-        RunList(_updates, HookSet.Update);
-        SceneManager.AdvanceOperations();
-        routines.Tick();
-        AdvanceTweens();
-        RunList(_lateUpdates, HookSet.LateUpdate);
-        RunDestroyQueue();
+        _scaledFrameSeconds = scaled;
     }
 
-    /// <summary>Tells every component that overrides it that the application gained or lost focus.</summary>
-    public void NotifyFocus(bool hasFocus)
+    /// <summary>Tells every component that overrides it that the application gained or lost focus; for the host.</summary>
+    internal void NotifyFocus(bool hasFocus)
+    {
+        if (player is not null) return;
+        recorder?.Note(pause: false, hasFocus);
+        DeliverFocus(hasFocus);
+    }
+
+    /// <summary>Tells every component that overrides it that the application was paused or resumed; for the host.</summary>
+    internal void NotifyPause(bool paused)
+    {
+        if (player is not null) return;
+        recorder?.Note(pause: true, paused);
+        DeliverPause(paused);
+    }
+
+    internal void DeliverFocus(bool hasFocus)
     {
         Broadcast(HookSet.ApplicationFocus, c => c.CallApplicationFocus(hasFocus));
         Application.RaiseFocus(hasFocus);
     }
 
-    public void NotifyPause(bool paused)
+    internal void DeliverPause(bool paused)
     {
         Broadcast(HookSet.ApplicationPause, c => c.CallApplicationPause(paused));
         Application.RaisePause(paused);
@@ -164,8 +221,9 @@ public sealed class Runtime
         _destroyQueue.Add(obj);
     }
 
-    private void RunFixedSteps(float scaled)
+    private void RunFixedSteps()
     {
+        var scaled = _scaledFrameSeconds;
         _fixedAccumulator += scaled;
         var step = Time.fixedDeltaTime;
         Time.inFixedTimeStep = true;
@@ -179,6 +237,7 @@ public sealed class Runtime
             for (var i = 0; i < _physicsSteps.Count; i++) _physicsSteps[i].PhysicsStep(step);
         }
         Time.inFixedTimeStep = false;
+        Time.deltaTime = scaled;
     }
 
     private static void AdvanceTweens()

@@ -12,20 +12,23 @@ public static class SceneManager
     private static readonly List<(string name, Action<Scene> build)> _registry = new();
     private static readonly List<Scene> _loaded = new();
     private static readonly List<SceneLoadOperation> _operations = new();
+    private static readonly List<SceneUnloadOperation> _unloads = new();
     private static Scene? _active;
     private static Scene? _persistent;
     private static Scene? _building;
     private static readonly List<SceneObject> _persistAfterBuild = new();
-
-    static SceneManager()
-    {
-        Runtime.RegisterReset(Reset);
-    }
+    private static bool _unloadingAll;
 
     public static event Action<Scene, LoadSceneMode>? sceneLoaded;
     public static event Action<Scene>? sceneUnloaded;
 
+    /// <summary>The active scene changed: the one before (null when there was none) and the new one.</summary>
+    public static event Action<Scene?, Scene>? activeSceneChanged;
+
     public static int sceneCount => _loaded.Count;
+
+    /// <summary>How many scenes are registered, loaded or not.</summary>
+    public static int sceneCountInBuildSettings => _registry.Count;
 
     public static Scene GetSceneAt(int index) => _loaded[index];
 
@@ -47,11 +50,16 @@ public static class SceneManager
     {
         var index = _registry.FindIndex(r => r.name == name);
         if (index < 0) throw new ArgumentException($"Scene '{name}' is not registered.", nameof(name));
+        var previous = _active;
         if (mode == LoadSceneMode.Single) UnloadAllButPersistent();
 
         var scene = new Scene(name, index);
         _loaded.Add(scene);
-        if (mode == LoadSceneMode.Single || _active is null) _active = scene;
+        if (mode == LoadSceneMode.Single || _active is null)
+        {
+            _active = scene;
+            activeSceneChanged?.Invoke(previous, scene);
+        }
         // A build may load another scene: the objects it makes after that still land in its own.
         var outer = _building;
         _building = scene;
@@ -90,6 +98,15 @@ public static class SceneManager
         return operation;
     }
 
+    /// <summary>Unloads the scene of that name when the pending operations next advance (after this frame's updates).</summary>
+    public static SceneUnloadOperation UnloadSceneAsync(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        var operation = new SceneUnloadOperation(name);
+        _unloads.Add(operation);
+        return operation;
+    }
+
     /// <summary>Unloads a loaded scene by name: its objects are destroyed at once.</summary>
     public static bool UnloadScene(string name)
     {
@@ -102,12 +119,15 @@ public static class SceneManager
     public static bool SetActiveScene(Scene scene)
     {
         if (!_loaded.Contains(scene)) return false;
+        var previous = _active;
         _active = scene;
+        if (!ReferenceEquals(previous, scene)) activeSceneChanged?.Invoke(previous, scene);
         return true;
     }
 
     internal static void AdvanceOperations()
     {
+        AdvanceUnloads();
         for (var i = 0; i < _operations.Count; i++)
         {
             var operation = _operations[i];
@@ -123,6 +143,27 @@ public static class SceneManager
                 Runtime.HandleHookException(e);
             }
             Runtime.Invoke(() => operation.Finish(loaded));
+        }
+    }
+
+    private static void AdvanceUnloads()
+    {
+        if (_unloads.Count == 0) return;
+        // Unloads asked for by hooks that these unloads run wait for the next frame.
+        var due = _unloads.ToArray();
+        _unloads.Clear();
+        foreach (var operation in due)
+        {
+            var scene = GetSceneByName(operation.sceneName);
+            try
+            {
+                if (scene is not null) Unload(scene);
+            }
+            catch (Exception e)
+            {
+                Runtime.HandleHookException(e);
+            }
+            Runtime.Invoke(operation.Finish);
         }
     }
 
@@ -299,8 +340,16 @@ public static class SceneManager
 
     private static void UnloadAllButPersistent()
     {
-        foreach (var scene in _loaded.ToArray()) Unload(scene);
-        if (_active is not null && !_active.isLoaded) Unload(_active);
+        _unloadingAll = true;
+        try
+        {
+            foreach (var scene in _loaded.ToArray()) Unload(scene);
+            if (_active is not null && !_active.isLoaded) Unload(_active);
+        }
+        finally
+        {
+            _unloadingAll = false;
+        }
         _active = null;
     }
 
@@ -318,7 +367,12 @@ public static class SceneManager
         _loaded.Remove(scene);
         // Listeners see the next scene active: what they make must not land in the unloaded one,
         // and a load they start must not unload this one again.
-        if (ReferenceEquals(_active, scene)) _active = _loaded.Count > 0 ? _loaded[0] : null;
+        if (ReferenceEquals(_active, scene))
+        {
+            _active = _loaded.Count > 0 ? _loaded[0] : null;
+            // A single load announces its own change once the new scene is in.
+            if (_active is not null && !_unloadingAll) activeSceneChanged?.Invoke(scene, _active);
+        }
         sceneUnloaded?.Invoke(scene);
     }
 
@@ -335,16 +389,19 @@ public static class SceneManager
         return scene;
     }
 
-    private static void Reset()
+    internal static void ResetState()
     {
         _registry.Clear();
         _loaded.Clear();
         _operations.Clear();
+        _unloads.Clear();
+        _unloadingAll = false;
         _active = null;
         _persistent = null;
         _building = null;
         _persistAfterBuild.Clear();
         sceneLoaded = null;
         sceneUnloaded = null;
+        activeSceneChanged = null;
     }
 }

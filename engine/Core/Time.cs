@@ -10,11 +10,6 @@ public static class Time
     private static float _fixedDeltaTime = DEFAULT_FIXED_DELTA_TIME;
     private static float _maximumDeltaTime = DEFAULT_MAXIMUM_DELTA_TIME;
 
-    static Time()
-    {
-        Runtime.RegisterReset(Reset);
-    }
-
     /// <summary>Scaled duration of the current frame (of the current physics step inside FixedUpdate).</summary>
     public static float deltaTime { get; internal set; }
     public static float unscaledDeltaTime { get; internal set; }
@@ -65,7 +60,7 @@ public static class Time
         }
     }
 
-    private static void Reset()
+    internal static void ResetState()
     {
         deltaTime = 0;
         unscaledDeltaTime = 0;

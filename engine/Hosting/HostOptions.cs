@@ -8,4 +8,7 @@ public sealed record HostOptions
 
     /// <summary>Called after every frame; returning false ends the run.</summary>
     public Func<bool>? keepRunning { get; init; }
+
+    /// <summary>Where each frame's duration comes from instead of the host's clock; the run ends when it has none left.</summary>
+    public IFrameTimes? frameTimes { get; init; }
 }

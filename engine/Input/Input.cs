@@ -5,10 +5,6 @@ namespace Engine;
 /// <summary>The input of the current frame, as game code reads it. The runtime installs a fresh state per run.</summary>
 public static class Input
 {
-    static Input()
-    {
-        Runtime.RegisterReset(Reset);
-    }
 
     public static InputState state { get; internal set; } = new();
 
@@ -30,5 +26,5 @@ public static class Input
     public static bool GetKeyUp(KeyCode key) => state.GetKeyUp(key);
     public static Touch GetTouch(int index) => state.GetTouch(index);
 
-    private static void Reset() => state = new InputState();
+    internal static void ResetState() => state = new InputState();
 }

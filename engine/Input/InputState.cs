@@ -15,6 +15,8 @@ public sealed class InputState
     private static readonly int KEY_SLOTS = (int)Enum.GetValues<KeyCode>().Max() + 1;
 
     private readonly List<InputEvent> _pending = new();
+    private readonly List<InputEvent> _arrived = new();
+    private int _carried;
     private readonly List<IInputSource> _sources = new();
     private readonly TouchList _touches = new();
     private readonly bool[] _mouseHeld = new bool[MOUSE_BUTTONS];
@@ -67,6 +69,17 @@ public sealed class InputState
     }
 
     public void RemoveSource(IInputSource source) => _sources.Remove(source);
+
+    /// <summary>
+    /// While set, the only input: the sources are not polled and events fed from elsewhere are
+    /// dropped, so a replay gets exactly the events that were recorded.
+    /// </summary>
+    internal IInputSource? replay { get; set; }
+
+    /// <summary>The raw events that arrived for this frame, in order, before edges were computed.</summary>
+    internal List<InputEvent> arrived => _arrived;
+
+    internal void Enqueue(in InputEvent e) => _pending.Add(e);
 
     public bool GetMouseButton(int button) => _mouseHeld[CheckButton(button)];
     public bool GetMouseButtonDown(int button) => _mouseDown[CheckButton(button)];
@@ -133,8 +146,20 @@ public sealed class InputState
         anyKeyDown = false;
         mouseScrollDelta = Vector2.Zero;
         _touches.NewFrame();
-        for (var i = 0; i < _sources.Count; i++) _sources[i].Poll(this);
+        if (replay is null)
+        {
+            for (var i = 0; i < _sources.Count; i++) _sources[i].Poll(this);
+        }
+        else
+        {
+            _pending.RemoveRange(_carried, _pending.Count - _carried);
+            replay.Poll(this);
+        }
+        // Events held back from the last frame come first and are not new: they follow from what arrived before.
+        _arrived.Clear();
+        for (var i = _carried; i < _pending.Count; i++) _arrived.Add(_pending[i]);
         Drain();
+        _carried = _pending.Count;
     }
 
     internal static int CheckButton(int button)

@@ -14,9 +14,10 @@ public abstract class Collider : Component
     /// <summary>A trigger reports overlaps (OnTriggerEnter/Exit) instead of collisions.</summary>
     public bool isTrigger;
 
-    static Collider()
+    /// <summary>Back to the state a new run starts with.</summary>
+    internal static void ResetState()
     {
-        Runtime.RegisterReset(_enabled.Clear);
+        _enabled.Clear();
     }
 
     /// <summary>Every enabled collider on an active object, in the order they were enabled.</summary>

@@ -26,11 +26,6 @@ internal sealed class ContactSystem : IPhysicsStep
     private HashSet<ContactPair> _currentSet = new();
     private HashSet<ContactPair> _previousSet = new();
 
-    static ContactSystem()
-    {
-        Runtime.RegisterReset(Reset);
-    }
-
     /// <summary>Adds the step to the current run once; called when colliders and bodies come alive.</summary>
     internal static void EnsureRegistered()
     {
@@ -189,7 +184,7 @@ internal sealed class ContactSystem : IPhysicsStep
         _previousSet.Clear();
     }
 
-    private static void Reset()
+    internal static void ResetState()
     {
         _instance.Clear();
         _registeredWith = null;

@@ -16,8 +16,7 @@ public static class LayerNames
 
     static LayerNames()
     {
-        Runtime.RegisterReset(Reset);
-        Reset();
+        ResetState();
     }
 
     /// <summary>The layer's name; empty for an unnamed layer.</summary>
@@ -57,7 +56,7 @@ public static class LayerNames
         if (layer is < 0 or >= COUNT) throw new ArgumentOutOfRangeException(nameof(layer), $"Layer {layer} must be 0-31.");
     }
 
-    private static void Reset()
+    internal static void ResetState()
     {
         Array.Fill(_names, "");
         _names[DEFAULT] = "Default";

@@ -13,9 +13,10 @@ public static class Physics
     /// <summary>Every layer but "Ignore Raycast".</summary>
     public const int DEFAULT_RAYCAST_LAYERS = ~(1 << LayerNames.IGNORE_RAYCAST);
 
-    static Physics()
+    /// <summary>Back to the state a new run starts with.</summary>
+    internal static void ResetState()
     {
-        Runtime.RegisterReset(() => queriesHitTriggers = true);
+        queriesHitTriggers = true;
     }
 
     /// <summary>Whether queries with <see cref="QueryTriggerInteraction.UseGlobal"/> see triggers.</summary>

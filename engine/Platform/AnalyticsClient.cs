@@ -21,7 +21,6 @@ public static class AnalyticsClient
 
     static AnalyticsClient()
     {
-        Runtime.RegisterReset(resetForNewRun);
         // A last chance for what is queued when a process ends without quitting the run; it only
         // flushes, because the log's sinks may already be closed by then.
         AppDomain.CurrentDomain.ProcessExit += (_, _) => _writer?.Flush(SHUTDOWN_TIMEOUT);
@@ -120,7 +119,7 @@ public static class AnalyticsClient
         if (warn) Log.Warning($"[AnalyticsClient::AddProgressionEvent] Not initialized; progression events are not recorded (first: status {e.status.ToString(CultureInfo.InvariantCulture)}, name {e.name}).");
     }
 
-    private static void resetForNewRun()
+    internal static void ResetState()
     {
         Shutdown();
         lock (_lock)

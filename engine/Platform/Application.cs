@@ -8,14 +8,25 @@ public static class Application
 {
     public const int DEFAULT_TARGET_FRAME_RATE = -1;
     public const int DEFAULT_VSYNC_COUNT = 1;
-    private const string APP_FOLDER = "foldaway";
 
+    private static string? _productName;
     private static string? _dataFolder;
     private static bool _quitRaised;
 
-    static Application()
+    /// <summary>
+    /// The application's own name, told by the application once at start: its folder in the user's
+    /// data folder and the key of its device identifier. Kept for the process, across runs.
+    /// </summary>
+    public static string productName
     {
-        Runtime.RegisterReset(ResetState);
+        get => _productName ?? throw new InvalidOperationException("The application has not told the engine its product name (Application.productName).");
+        set
+        {
+            // It becomes a folder name: one plain name, never a path.
+            if (string.IsNullOrWhiteSpace(value) || value is "." or ".." || value.IndexOfAny(['/', '\\']) >= 0 || value.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
+                throw new ArgumentException($"The product name must be a plain folder name, got '{value}'.", nameof(value));
+            _productName = value;
+        }
     }
 
     /// <summary>Where save files, stored preferences and analytics live: the user's data folder unless <see cref="SetDataFolder"/> chose another.</summary>
@@ -106,14 +117,15 @@ public static class Application
     /// <summary>The per-user data folder of each desktop system's conventions.</summary>
     internal static string DefaultDataFolder(RuntimePlatform os, Func<string, string?> environment, Func<Environment.SpecialFolder, string> folders)
     {
+        var folder = productName;
         if (os == RuntimePlatform.WindowsPlayer)
-            return Path.Combine(Required(folders(Environment.SpecialFolder.LocalApplicationData), "%LOCALAPPDATA%"), APP_FOLDER);
+            return Path.Combine(Required(folders(Environment.SpecialFolder.LocalApplicationData), "%LOCALAPPDATA%"), folder);
         var home = Required(folders(Environment.SpecialFolder.UserProfile), "the home folder");
-        if (os == RuntimePlatform.OSXPlayer) return Path.Combine(home, "Library", "Application Support", APP_FOLDER);
+        if (os == RuntimePlatform.OSXPlayer) return Path.Combine(home, "Library", "Application Support", folder);
         // XDG: a relative XDG_DATA_HOME is invalid and must be ignored.
         var xdg = environment("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, APP_FOLDER);
-        return Path.Combine(home, ".local", "share", APP_FOLDER);
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, folder);
+        return Path.Combine(home, ".local", "share", folder);
     }
 
     private static string Required(string folder, string what)

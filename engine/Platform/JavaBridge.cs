@@ -14,11 +14,12 @@ public static class JavaBridge
     private static readonly Dictionary<string, JavaClassDefinition> _classes = new(StringComparer.Ordinal);
     private static int _apiLevel = DEFAULT_API_LEVEL;
     private static JavaObject? _currentActivity;
+    private static string? _locale;
 
     static JavaBridge()
     {
         AndroidClasses.Define();
-        Runtime.RegisterReset(ResetState);
+        JavaLocale.Define();
     }
 
     /// <summary>The platform level the classes answer for (Build.VERSION.SDK_INT), 1 to <see cref="MAX_API_LEVEL"/>.</summary>
@@ -29,6 +30,22 @@ public static class JavaBridge
             ? value
             : throw new ArgumentOutOfRangeException(nameof(value), $"An API level must be 1 to {MAX_API_LEVEL}, got {value}.");
     }
+
+    /// <summary>
+    /// The locale java.util.Locale.getDefault() answers, as "language" or "language-COUNTRY"
+    /// (the --language option); null for the desktop's own language.
+    /// </summary>
+    public static string? locale
+    {
+        get => _locale;
+        set => _locale = value is null || IsLocaleCode(value)
+            ? value
+            : throw new ArgumentException($"'{value}' is not a language code such as de or pt-BR.", nameof(value));
+    }
+
+    /// <summary>Two or three letters of a language, then optionally "-" or "_" and two letters or three digits of a region.</summary>
+    public static bool IsLocaleCode(string code)
+        => System.Text.RegularExpressions.Regex.IsMatch(code, "^[A-Za-z]{2,3}([-_]([A-Za-z]{2}|[0-9]{3}))?$");
 
     /// <summary>What the vibrator service was asked to play in this run.</summary>
     public static VibratorService vibrator { get; private set; } = new();
@@ -61,10 +78,11 @@ public static class JavaBridge
         throw new JavaException("java.lang.ClassCastException", $"{what} gave {value?.GetType().Name ?? "null"}, not {typeof(T).Name}");
     }
 
-    private static void ResetState()
+    internal static void ResetState()
     {
         _apiLevel = DEFAULT_API_LEVEL;
         vibrator = new VibratorService();
         _currentActivity = null;
+        _locale = null;
     }
 }

@@ -24,11 +24,6 @@ public static class Preferences
     /// <summary>How the file is read; tests replace it to make the file unreadable.</summary>
     internal static Func<string, byte[]> readAllBytes = ReadFile;
 
-    static Preferences()
-    {
-        Runtime.RegisterReset(ResetState);
-    }
-
     public static void SetInt(string key, int value) => Set(key, value);
     public static void SetFloat(string key, float value) => Set(key, value);
 

@@ -9,9 +9,10 @@ public static class Resources
 {
     private static readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
 
-    static Resources()
+    /// <summary>Back to the state a new run starts with.</summary>
+    internal static void ResetState()
     {
-        Runtime.RegisterReset(_entries.Clear);
+        _entries.Clear();
     }
 
     /// <summary>Stores <paramref name="asset"/> at <paramref name="path"/>; a later registration of the same path replaces it.</summary>

@@ -15,9 +15,6 @@ public static class SystemInfo
     private const string VRAM_FILE = "device/mem_info_vram_total";
     private static readonly string[] _machineIdFiles = ["/etc/machine-id", "/var/lib/dbus/machine-id"];
 
-    // The machine id must not leave the machine as it is: identifiers derive from it through a
-    // keyed hash with a key of this application's own, so no two applications share one.
-    private static readonly byte[] _identifierKey = Encoding.UTF8.GetBytes("foldaway.deviceUniqueIdentifier");
 
     private static readonly Lazy<string> _deviceModel = new(() => NonEmpty(ReadText(PRODUCT_NAME_FILE)) ?? "Desktop");
     private static readonly Lazy<string> _processorType = new(() => ParseCpuModel(ReadText(CPU_INFO_FILE)) ?? RuntimeInformation.ProcessArchitecture.ToString());
@@ -147,8 +144,10 @@ public static class SystemInfo
         return (int)Math.Min(int.MaxValue, largest / (1024 * 1024));
     }
 
+    // The machine id must not leave the machine as it is: identifiers derive from it through a
+    // keyed hash with a key of this application's own, so no two applications share one.
     internal static string HashIdentifier(string machineId)
-        => Convert.ToHexStringLower(HMACSHA256.HashData(_identifierKey, Encoding.UTF8.GetBytes(machineId.Trim())));
+        => Convert.ToHexStringLower(HMACSHA256.HashData(Encoding.UTF8.GetBytes(Application.productName + ".deviceUniqueIdentifier"), Encoding.UTF8.GetBytes(machineId.Trim())));
 
     private static string? MachineId()
     {

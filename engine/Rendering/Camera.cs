@@ -36,10 +36,11 @@ public sealed class Camera : Component
     [Serialized] private Rect _rect = new(0f, 0f, 1f, 1f);
     [Serialized] private RenderTexture? _targetTexture;
 
-    static Camera()
+    /// <summary>Back to the state a new run starts with.</summary>
+    internal static void ResetState()
     {
-        Runtime.RegisterReset(_enabled.Clear);
-        Runtime.RegisterReset(() => _warnedNoRenderer = false);
+        _enabled.Clear();
+        _warnedNoRenderer = false;
     }
 
     /// <summary>The first enabled camera on an active object tagged "MainCamera", in the order they were enabled.</summary>

@@ -10,9 +10,10 @@ public sealed class Light : Component
     public Color color = Color.white;
     public float intensity = 1f;
 
-    static Light()
+    /// <summary>Back to the state a new run starts with.</summary>
+    internal static void ResetState()
     {
-        Runtime.RegisterReset(_enabled.Clear);
+        _enabled.Clear();
     }
 
     /// <summary>The first enabled light on an active object, in the order they were enabled.</summary>

@@ -13,9 +13,10 @@ public sealed class Material : EngineObject
     /// <summary>Ignore the lights: the colour is drawn as it is.</summary>
     public bool unlit;
 
-    static Material()
+    /// <summary>Back to the state a new run starts with.</summary>
+    internal static void ResetState()
     {
-        Runtime.RegisterReset(() => _default = null);
+        _default = null;
     }
 
     public Material()

@@ -12,9 +12,10 @@ public sealed class MeshRenderer : Component
     // The copy this renderer made for itself through `material`.
     private Material? _instance;
 
-    static MeshRenderer()
+    /// <summary>Back to the state a new run starts with.</summary>
+    internal static void ResetState()
     {
-        Runtime.RegisterReset(_enabled.Clear);
+        _enabled.Clear();
     }
 
     /// <summary>Every enabled renderer on an active object, in the order they were enabled.</summary>

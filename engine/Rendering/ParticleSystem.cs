@@ -45,9 +45,10 @@ public sealed class ParticleSystem : Component
     private Particle[] _particles = [];
     private int _count;
 
-    static ParticleSystem()
+    /// <summary>Back to the state a new run starts with.</summary>
+    internal static void ResetState()
     {
-        Runtime.RegisterReset(_enabled.Clear);
+        _enabled.Clear();
     }
 
     /// <summary>Every enabled particle system on an active object.</summary>

@@ -11,9 +11,10 @@ public static class PrimitiveMeshes
 {
     private static readonly Dictionary<PrimitiveType, Mesh> _shared = new();
 
-    static PrimitiveMeshes()
+    /// <summary>Back to the state a new run starts with.</summary>
+    internal static void ResetState()
     {
-        Runtime.RegisterReset(_shared.Clear);
+        _shared.Clear();
     }
 
     /// <summary>One mesh per shape for the whole run, shared by every primitive made with <see cref="Primitives"/>.</summary>

@@ -5,11 +5,6 @@ public static class RenderSettings
 {
     public static readonly Color DEFAULT_AMBIENT_LIGHT = new(0.21f, 0.23f, 0.26f, 1f);
 
-    static RenderSettings()
-    {
-        Runtime.RegisterReset(Reset);
-    }
-
     /// <summary>Light that reaches every surface from all sides.</summary>
     public static Color ambientLight { get; set; } = DEFAULT_AMBIENT_LIGHT;
 
@@ -22,7 +17,7 @@ public static class RenderSettings
 
     public static float fogEndDistance { get; set; } = 300f;
 
-    private static void Reset()
+    internal static void ResetState()
     {
         ambientLight = DEFAULT_AMBIENT_LIGHT;
         fog = false;

@@ -16,9 +16,10 @@ public sealed class RenderTexture : EngineObject
     // Allocated on first use; copies made by Instantiate start without pixels.
     private byte[]? _pixels;
 
-    static RenderTexture()
+    /// <summary>Back to the state a new run starts with.</summary>
+    internal static void ResetState()
     {
-        Runtime.RegisterReset(() => _active = null);
+        _active = null;
     }
 
     // For the cloner.

@@ -8,11 +8,6 @@ public static class Tween
     /// <summary>The one default ease of the library, used by every tween that sets none.</summary>
     public const Ease DEFAULT_EASE = Ease.OutQuad;
 
-    static Tween()
-    {
-        Runtime.RegisterReset(Reset);
-    }
-
     public static Ease defaultEase { get; set; } = DEFAULT_EASE;
 
     public static TweenEngine engine { get; internal set; } = new();
@@ -39,7 +34,7 @@ public static class Tween
 
     public static int KillAll(bool complete = false) => engine.KillAll(complete);
 
-    private static void Reset()
+    internal static void ResetState()
     {
         engine = new TweenEngine();
         defaultEase = DEFAULT_EASE;

@@ -33,36 +33,28 @@ public sealed class TweenEngine
 
     public TweenHandle To(Func<float> getter, Action<float> setter, float end, float duration)
     {
-        ArgumentNullException.ThrowIfNull(getter);
-        ArgumentNullException.ThrowIfNull(setter);
-        var tweener = Take(duration);
+        var tweener = Take(getter, setter, duration);
         tweener.StartFloat(getter(), end, duration, setter, _frameClock());
         return Add(tweener);
     }
 
     public TweenHandle To(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration)
     {
-        ArgumentNullException.ThrowIfNull(getter);
-        ArgumentNullException.ThrowIfNull(setter);
-        var tweener = Take(duration);
+        var tweener = Take(getter, setter, duration);
         tweener.StartVector2(getter(), end, duration, setter, _frameClock());
         return Add(tweener);
     }
 
     public TweenHandle To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration)
     {
-        ArgumentNullException.ThrowIfNull(getter);
-        ArgumentNullException.ThrowIfNull(setter);
-        var tweener = Take(duration);
+        var tweener = Take(getter, setter, duration);
         tweener.StartVector3(getter(), end, duration, setter, _frameClock());
         return Add(tweener);
     }
 
     public TweenHandle To(Func<Color> getter, Action<Color> setter, Color end, float duration)
     {
-        ArgumentNullException.ThrowIfNull(getter);
-        ArgumentNullException.ThrowIfNull(setter);
-        var tweener = Take(duration);
+        var tweener = Take(getter, setter, duration);
         tweener.StartColor(getter(), end, duration, setter, _frameClock());
         return Add(tweener);
     }
@@ -132,6 +124,13 @@ public sealed class TweenEngine
     }
 
     internal void TweenEnded() => activeCount--;
+
+    private Tweener Take(Delegate getter, Delegate setter, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        return Take(duration);
+    }
 
     private Tweener Take(float duration)
     {

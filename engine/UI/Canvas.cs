@@ -19,14 +19,12 @@ public class Canvas : Component
     [Serialized] private int _sortingOrder;
     private int _sequence;
 
-    static Canvas()
+    /// <summary>Back to the state a new run starts with.</summary>
+    internal static void ResetState()
     {
-        Runtime.RegisterReset(() =>
-        {
-            _live.Clear();
-            _sorted.Clear();
-            _nextSequence = 0;
-        });
+        _live.Clear();
+        _sorted.Clear();
+        _nextSequence = 0;
     }
 
     public int sortingOrder

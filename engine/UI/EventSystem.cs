@@ -26,9 +26,10 @@ public sealed class EventSystem
     private bool _pressed;
     private bool _hasPosition;
 
-    static EventSystem()
+    /// <summary>Back to the state a new run starts with.</summary>
+    internal static void ResetState()
     {
-        Runtime.RegisterReset(() => _current = new EventSystem());
+        _current = new EventSystem();
     }
 
     /// <summary>The event system of this run.</summary>

@@ -9,11 +9,6 @@ public static class Screen
 
     private static Rect? _safeArea;
 
-    static Screen()
-    {
-        Runtime.RegisterReset(Reset);
-    }
-
     /// <summary>Raised after the size changed, once the canvases are laid out for the new size.</summary>
     public static event Action? resized;
 
@@ -35,7 +30,8 @@ public static class Screen
         }
     }
 
-    public static void SetSize(int w, int h)
+    /// <summary>Set by the host that draws (or runs headless at a chosen size), never by game code.</summary>
+    internal static void SetSize(int w, int h)
     {
         if (w <= 0 || h <= 0) throw new ArgumentOutOfRangeException(nameof(w), $"Screen size must be positive, got {w}x{h}.");
         if (w == width && h == height) return;
@@ -59,7 +55,7 @@ public static class Screen
         dpi = value;
     }
 
-    private static void Reset()
+    internal static void ResetState()
     {
         width = DEFAULT_WIDTH;
         height = DEFAULT_HEIGHT;

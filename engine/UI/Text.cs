@@ -32,9 +32,10 @@ public class Text : Graphic
     private ITextMeasurer? _fitMeasurer;
     private int _settings;
 
-    static Text()
+    /// <summary>Back to the state a new run starts with.</summary>
+    internal static void ResetState()
     {
-        Runtime.RegisterReset(() => _measurer = ApproximateTextMeasurer.instance);
+        _measurer = ApproximateTextMeasurer.instance;
     }
 
     public Text()

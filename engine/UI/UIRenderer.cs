@@ -8,9 +8,10 @@ public static class UIRenderer
 {
     private static readonly List<UIElement> _elements = new();
 
-    static UIRenderer()
+    /// <summary>Back to the state a new run starts with.</summary>
+    internal static void ResetState()
     {
-        Runtime.RegisterReset(_elements.Clear);
+        _elements.Clear();
     }
 
     /// <summary>Replaces the contents of <paramref name="commands"/> with this frame's UI; reuse the list every frame.</summary>

@@ -123,7 +123,7 @@ public class AudioManager : BaseSingleton<AudioManager>
     public void stop(AudioSO audioSO, AudioSource audioSource)
     {
         if (hasAudioElement(audioSO, audioSource)) (audioSO as IAudioInternal)?.stopInternal();
-        if (hasInternalAudioSource(audioSource)) returnPoolAudioSource(audioSource);
+        releasePooled(new AudioElement(audioSO, audioSource));
     }
 
     public bool isPlaying(AudioSO audioSO) => audioSO.source is { } source && source.IsAlive() && source.isPlaying;

@@ -9,6 +9,7 @@ namespace Kivo;
 /// </summary>
 public class BaseCameraManager<T> : BaseSingleton<BaseCameraManager<T>> where T : struct, Enum
 {
+    // CameraTag and _PARENT keep the names their callers and the game's content use; do not rename them.
     public const string CameraTag = "CameraParentTag";
     public const string CHANGE_CAMERA = "ChangeCamera";
     private const float BLEND_END_TOLERANCE = 1e-5f;

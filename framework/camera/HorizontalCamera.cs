@@ -7,6 +7,8 @@ namespace Kivo;
 /// <summary>Keeps the horizontal field of view (and orthographic half-width) across aspect ratios.</summary>
 public class HorizontalCamera : Component
 {
+    // The m_ fields and the PascalCase properties keep the names that game code and stored
+    // serialised fields already use: renaming them would break both, so they stay as they are.
     [Serialized] private Camera? m_camera;
     [Serialized] private float lastAspect;
     [Serialized] private float m_fieldOfView = 60f;

@@ -30,10 +30,8 @@ public abstract class BaseSingleton<T> : Component where T : Component
                 return null;
             }
             if (_instance.IsAlive()) return _instance;
-            _instance = SceneManager.FindFirstObjectOfType<T>();
+            _instance = SingletonText.Find<T>("[Singleton] Something went really wrong - there should never be more then 1 singletion! Reopening the scene might fix it. Thread: ");
             if (_instance is null) Log.Info(typeof(T) + " singleton object is not instantiated yet.");
-            if (SceneManager.FindObjectsOfType<T>().Count > 1)
-                Log.Error("[Singleton] Something went really wrong - there should never be more then 1 singletion! Reopening the scene might fix it. Thread: " + SingletonText.ThreadName());
             return _instance;
         }
     }

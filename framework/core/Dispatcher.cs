@@ -43,7 +43,7 @@ public class Dispatcher : SingletonDontDestroy<Dispatcher>
         }
         if (entry.handlers is EventHandler<TEventData> typed)
         {
-            entry.handlers = typed + handler;
+            inner.SetHandlers(entry, typed + handler);
             return;
         }
         Log.Info("[Dispatcher::add<TEventData>] Delegate signatures is not matched with method signature! " + entry.handlers);
@@ -60,7 +60,7 @@ public class Dispatcher : SingletonDontDestroy<Dispatcher>
             {
                 var rest = typed - handler;
                 if (rest is null) inner.Remove(entry);
-                else entry.handlers = rest;
+                else inner.SetHandlers(entry, rest);
             }
             else
             {
@@ -84,7 +84,16 @@ public class Dispatcher : SingletonDontDestroy<Dispatcher>
             return;
         }
         var snapshot = inner.Snapshot();
-        for (var i = 0; i < snapshot.Length; i++)
+        var start = 0;
+        // All of one payload type and nothing changed by a handler: call the typed handlers as they are.
+        var typed = inner.TypedSnapshot<TEventData>();
+        if (typed is not null)
+        {
+            var version = inner.version;
+            for (; start < typed.Length && inner.version == version; start++) typed[start](sender, eventData);
+            if (start == typed.Length) return;
+        }
+        for (var i = start; i < snapshot.Length; i++)
         {
             var entry = snapshot[i];
             // A removed entry may have been registered anew since the snapshot: use the current one.

@@ -26,9 +26,7 @@ public abstract class SingletonDontDestroy<T> : Component where T : Component
         {
             if (_isDestroyed) return null;
             if (_instance.IsAlive()) return _instance;
-            _instance = SceneManager.FindFirstObjectOfType<T>();
-            if (SceneManager.FindObjectsOfType<T>().Count > 1)
-                Log.Error("[Singleton] Something went really wrong  - there should never be more then 1 singletion! Reopening the scene might fix it. Thread: " + SingletonText.ThreadName());
+            _instance = SingletonText.Find<T>("[Singleton] Something went really wrong  - there should never be more then 1 singletion! Reopening the scene might fix it. Thread: ");
             return _instance;
         }
     }

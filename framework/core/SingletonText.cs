@@ -7,6 +7,14 @@ internal static class SingletonText
 {
     public static string ThreadName() => Thread.CurrentThread.Name ?? "";
 
+    /// <summary>The first instance in the loaded scenes; more than one is logged as an error with <paramref name="duplicateError"/> and the thread's name.</summary>
+    public static T? Find<T>(string duplicateError) where T : Component
+    {
+        var found = Engine.SceneManager.FindFirstObjectOfType<T>();
+        if (Engine.SceneManager.FindObjectsOfType<T>().Count > 1) Log.Error(duplicateError + ThreadName());
+        return found;
+    }
+
     /// <summary>
     /// Records <paramref name="self"/> as the instance, or, when another one is alive, logs and
     /// removes this duplicate component at once. Returns true when it was a duplicate.

@@ -49,13 +49,8 @@ public static class ClothingContent
         LayerNames.Set(FOLDED_LAYER, "Folded");
     }
 
-    // A pinned spot as the folds so far left it.
-    private sealed class Pinned
-    {
-        public required string group;
-        public Vector2 at;
-        public float height;
-    }
+    // How long a flap takes to be drawn flat when its fold begins to turn it over.
+    private const float HINGE_BLEND = 0.25f;
 
     private static SceneObject build(GarmentSpec spec)
     {
@@ -75,44 +70,128 @@ public static class ClothingContent
         root.AddComponent<BakeMeshController>();
 
         var cameraPoint = new SceneObject("CameraPoint", root.transform).transform;
-        cameraPoint.localPosition = new Vector3(0, 1.15f, -0.85f);
+        // High enough over the piece to see it whole in a portrait window.
+        var width = 0f;
+        foreach (var p in spec.outline) width = MathF.Max(width, MathF.Abs(p.X) * 2f);
+        var above = MathF.Max(1.3f, width * 1.55f);
+        cameraPoint.localPosition = new Vector3(0, above, -above * 0.38f);
         cameraPoint.LookAt(new Vector3(0, 0, -0.02f));
         var center = pin(root.transform, solver, "Center", "center", spec.center);
 
-        var pinned = new List<Pinned>();
+        // Where each particle lies once the folds so far are done, flat, and how high up.
+        var at = blueprint.outlinePositions.ToArray();
+        var height = new float[at.Length];
+        var baseData = baseOf(root.transform, solver, blueprint, spec);
         foreach (var fold in spec.folds)
         {
             var d = Vector2.Normalize(fold.lineTo - fold.lineFrom);
             var flapSide = side(fold, d, fold.handle);
             if (flapSide == side(fold, d, spec.center)) throw new InvalidOperationException($"[ClothingContent::build] {spec.name}: fold {fold.id} turns the centre point over.");
             var turn = halfTurn(fold, d);
-            var height = LAYER * (fold.id + 1);
-            var datas = new List<InnerHandleData>();
-            // What earlier folds pinned on this flap goes over with it, and so do the flap's own inner spots.
-            foreach (var earlier in pinned)
-                if (side(fold, d, earlier.at) == flapSide) datas.Add(hinge(root.transform, solver, fold, d, turn, earlier, height, datas.Count));
-            for (var k = 0; k < fold.inner.Length; k++)
+            var flap = new List<int>();
+            var top = 0f;
+            var flapTop = 0f;
+            var middle = Vector2.Zero;
+            for (var i = 0; i < at.Length; i++)
             {
-                var group = $"inner {fold.id}.{k}";
-                blueprint.DefineGroupNear(group, fold.inner[k], reach);
-                var spot = new Pinned { group = group, at = fold.inner[k] };
-                datas.Add(hinge(root.transform, solver, fold, d, turn, spot, height, datas.Count));
-                pinned.Add(spot);
+                top = MathF.Max(top, height[i]);
+                if (side(fold, d, at[i]) != flapSide) continue;
+                flap.Add(i);
+                flapTop = MathF.Max(flapTop, height[i]);
+                middle += at[i];
             }
+            // Turning the flap over reverses its layers: what lay highest on it lands lowest, on
+            // top of everything, so one hinge height lays every layer down a layer apart.
+            var stack = top + LAYER + flapTop;
+            var hinge = hingeOf(root.transform, solver, blueprint, fold, d, turn, flap, at, height, middle / Math.Max(1, flap.Count), stack);
+            var handleSpot = nearest(at, fold.handle);
             var handle = pin(root.transform, solver, $"Handle {fold.id}", $"handle {fold.id}", fold.handle);
             blueprint.DefineGroupNear($"handle {fold.id}", fold.handle, reach);
             handle.sceneObject.layer = HANDLE_LAYER;
             handle.sceneObject.AddComponent<SphereCollider>().radius = 0.05f;
             var target = new SceneObject($"Target {fold.id}", root.transform).transform;
             var landing = mirror(fold, d, fold.handle);
-            target.localPosition = new Vector3(landing.X, height, landing.Y);
+            target.localPosition = new Vector3(landing.X, stack - height[handleSpot], landing.Y);
             target.localRotation = turn;
             var snap = MathF.Max(fold.snapDistance, reachFromDragPlane(cameraPoint, handle.localPosition, target.localPosition));
-            handle.sceneObject.AddComponent<Handle>().author(fold.id, target, snap, marker(handle), datas);
-            pinned.Add(new Pinned { group = $"handle {fold.id}", at = landing, height = height });
+            List<InnerHandleData> inner = fold == spec.folds[0] ? [baseData, hinge] : [hinge];
+            handle.sceneObject.AddComponent<Handle>().author(fold.id, target, snap, marker(handle), inner);
+            foreach (var i in flap)
+            {
+                at[i] = mirror(fold, d, at[i]);
+                height[i] = stack - height[i];
+            }
         }
-        root.AddComponent<ClothObject>().author(cameraPoint, folded(spec), center);
+        root.AddComponent<ClothObject>().author(cameraPoint, folded(spec, at, height), center);
         return root;
+    }
+
+    // The fold's inner handle: a hinge on the fold line that pins the whole flap, earlier pins on
+    // it and the handle's own spot included, each particle drawn to the place the flat fold puts
+    // it while the hinge turns half over; pinned last, it overrides the pins it covers.
+    private static InnerHandleData hingeOf(Transform root, ClothSolver solver, ClothBlueprint blueprint, FoldSpec fold, Vector2 d, Quaternion turn,
+        List<int> flap, Vector2[] at, float[] height, Vector2 flapMiddle, float stack)
+    {
+        var rest = blueprint.outlinePositions;
+        var chosen = new HashSet<Vector2>();
+        foreach (var i in flap) chosen.Add(rest[i]);
+        var group = $"flap {fold.id}";
+        blueprint.DefineGroup(group, chosen.Contains);
+        var foot = fold.lineFrom + d * Vector2.Dot(flapMiddle - fold.lineFrom, d);
+        var pivot = new Vector3(foot.X, stack * 0.5f, foot.Y);
+        var point = pin(root, solver, $"Hinge {fold.id}", group, foot);
+        point.localPosition = pivot;
+        var members = blueprint.Group(group);
+        var layout = new Vector3[members.Length];
+        for (var k = 0; k < members.Length; k++) layout[k] = new Vector3(at[members[k]].X, height[members[k]], at[members[k]].Y) - pivot;
+        var attachment = point.GetComponent<ClothAttachment>()!;
+        attachment.SetLayout(layout, HINGE_BLEND);
+        attachment.enabled = false;
+        var target = new SceneObject($"Hinge Target {fold.id}", root).transform;
+        target.localPosition = pivot;
+        target.localRotation = turn;
+        return new InnerHandleData { innerHandle = point, snapTargetInnerHandle = target, particleAttachment = attachment };
+    }
+
+    // The part no fold turns over, pinned flat where it lies at rest from the first snap on, so
+    // the flaps folded onto it find it where their folds expect it.
+    private static InnerHandleData baseOf(Transform root, ClothSolver solver, ClothBlueprint blueprint, GarmentSpec spec)
+    {
+        var at = blueprint.outlinePositions.ToArray();
+        var folded = new bool[at.Length];
+        foreach (var fold in spec.folds)
+        {
+            var d = Vector2.Normalize(fold.lineTo - fold.lineFrom);
+            var flapSide = side(fold, d, fold.handle);
+            for (var i = 0; i < at.Length; i++)
+            {
+                if (side(fold, d, at[i]) != flapSide) continue;
+                folded[i] = true;
+                at[i] = mirror(fold, d, at[i]);
+            }
+        }
+        var rest = blueprint.outlinePositions;
+        var kept = new HashSet<Vector2>();
+        for (var i = 0; i < rest.Length; i++)
+            if (!folded[i]) kept.Add(rest[i]);
+        blueprint.DefineGroup("base", kept.Contains);
+        var point = pin(root, solver, "Base", "base", Vector2.Zero);
+        var members = blueprint.Group("base");
+        var layout = new Vector3[members.Length];
+        for (var k = 0; k < members.Length; k++) layout[k] = new Vector3(rest[members[k]].X, 0f, rest[members[k]].Y);
+        var attachment = point.GetComponent<ClothAttachment>()!;
+        attachment.SetLayout(layout, HINGE_BLEND);
+        attachment.enabled = false;
+        var target = new SceneObject("Base Target", root).transform;
+        return new InnerHandleData { innerHandle = point, snapTargetInnerHandle = target, particleAttachment = attachment };
+    }
+
+    private static int nearest(Vector2[] at, Vector2 p)
+    {
+        var best = 0;
+        for (var i = 1; i < at.Length; i++)
+            if (Vector2.DistanceSquared(at[i], p) < Vector2.DistanceSquared(at[best], p)) best = i;
+        return best;
     }
 
     // A handle is dragged on the plane facing the camera at the depth it was grabbed at, lifted
@@ -126,24 +205,6 @@ public static class ClothingContent
         var ray = Vector3.Normalize(target - eye);
         var reached = eye + ray * (depth / Vector3.Dot(ray, forward));
         return Vector3.Distance(reached, target) * 1.2f + 0.04f;
-    }
-
-    // A fold's inner handle: a hinge on the fold line, halfway up between the spot's layer and
-    // the one it goes to, pinning the spot when the handle snaps. Turning half over without
-    // moving, it swings the spot over the line in an arc and lays it down mirrored, a layer up.
-    private static InnerHandleData hinge(Transform root, ClothSolver solver, FoldSpec fold, Vector2 d, Quaternion turn, Pinned spot, float height, int index)
-    {
-        var foot = fold.lineFrom + d * Vector2.Dot(spot.at - fold.lineFrom, d);
-        var middle = new Vector3(foot.X, (spot.height + height) * 0.5f, foot.Y);
-        var point = pin(root, solver, $"Hinge {fold.id}.{index}", spot.group, foot);
-        point.localPosition = middle;
-        point.GetComponent<ClothAttachment>()!.enabled = false;
-        var target = new SceneObject($"Hinge Target {fold.id}.{index}", root).transform;
-        target.localPosition = middle;
-        target.localRotation = turn;
-        spot.at = mirror(fold, d, spot.at);
-        spot.height = height;
-        return new InnerHandleData { innerHandle = point, snapTargetInnerHandle = target, particleAttachment = point.GetComponent<ClothAttachment>() };
     }
 
     private static Transform pin(Transform root, ClothSolver solver, string name, string group, Vector2 at)
@@ -166,13 +227,23 @@ public static class ClothingContent
         return obj;
     }
 
-    private static SceneObject folded(GarmentSpec spec)
+    // The folded model has the shape the folds leave: the box around the folded layout.
+    private static SceneObject folded(GarmentSpec spec, Vector2[] at, float[] height)
     {
+        var min = at[0];
+        var max = at[0];
+        var thickness = 0f;
+        for (var i = 0; i < at.Length; i++)
+        {
+            min = Vector2.Min(min, at[i]);
+            max = Vector2.Max(max, at[i]);
+            thickness = MathF.Max(thickness, height[i]);
+        }
+        thickness += 0.012f;
         var root = SceneObject.CreateTemplate("Folded " + spec.name);
-        root.AddComponent<InnerCloth>().author(spec.clothType, new Vector3(0, 0.12f, 0));
-        var size = spec.foldedMax - spec.foldedMin;
-        var middle = (spec.foldedMin + spec.foldedMax) * 0.5f;
-        var thickness = LAYER * (spec.folds.Length + 1) + 0.01f;
+        root.AddComponent<InnerCloth>().author(spec.clothType, new Vector3(0, 0.02f, -0.12f));
+        var size = max - min;
+        var middle = (min + max) * 0.5f;
         var body = Primitives.CreatePrimitive(PrimitiveType.Cube, "Body", root.transform);
         body.layer = FOLDED_LAYER;
         body.transform.localPosition = new Vector3(middle.X, thickness * 0.5f, middle.Y);

@@ -16,7 +16,7 @@ public static class DebugPanelContent
     private static readonly Vector2 TOP = new(0.5f, 1f);
     private static readonly Vector2 BUTTON = new(400, 120);
 
-    public static ControlPanelController build(Transform parent, DataSO data)
+    public static ControlPanelController build(Transform parent, DataSO data, UIAudioTestCanvas? audioTest = null)
     {
         var uiCanvas = canvas("Control Panel", parent);
         uiCanvas.sortingOrder = SORTING_ORDER;
@@ -25,7 +25,7 @@ public static class DebugPanelContent
 
         var panel = stretch("Panel", uiCanvas.transform);
         shape(panel, null, MenuContent.DIM, raycastTarget: true);
-        var card = place("Card", panel, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 1240));
+        var card = place("Card", panel, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 1060));
         shape(card, UISprites.panel, BACK, raycastTarget: true);
         text(place("Title", card, TOP, new Vector2(0, -40), new Vector2(800, 100)), "Developer panel", 64, Color.white);
         controller.levelText = text(place("Level", card, TOP, new Vector2(-200, -160), new Vector2(380, 80)), "Level: 1", 50, Color.white);
@@ -41,8 +41,23 @@ public static class DebugPanelContent
         action(card, "Reset save", new Vector2(215, row), DANGER).onClick.AddPersistentListener(controller.resetSave);
         row -= 150f;
         action(card, "Close and reload", new Vector2(0, row), QUIET).onClick.AddPersistentListener(controller.hidePanel);
+        if (audioTest is not null)
+        {
+            row -= 150f;
+            addAudioTest(card, row, controller, audioTest);
+        }
+        // Tall enough for the last row of buttons and a margin below it.
+        card.sizeDelta = new Vector2(card.sizeDelta.X, -row + BUTTON.Y + 80f);
         controller.panel = panel.sceneObject;
         return controller;
+    }
+
+    // Closes this panel, then drops the audio test panel in over the menus.
+    private static void addAudioTest(RectTransform card, float row, ControlPanelController controller, UIAudioTestCanvas audioTest)
+    {
+        var open = action(card, "Audio test", new Vector2(0, row), AudioTestContent.ACCENT);
+        open.onClick.AddPersistentListener(controller.toggleShow);
+        open.onClick.AddPersistentListener(audioTest.openPanel);
     }
 
     private static Button action(RectTransform card, string caption, Vector2 at, Color color)

@@ -15,7 +15,10 @@ public static class GameSceneBuilder
     public static GameManager build(LevelSO[] levels)
     {
         var uiManager = MenuContent.build();
-        DebugPanelContent.build(uiManager.transform, SaveContent.dataSO);
+        var audioTest = AudioTestContent.build(uiManager.transform);
+        DebugPanelContent.build(uiManager.transform, SaveContent.dataSO, audioTest);
+        GameAudio.addSceneAudio(SaveContent.dataSO);
+        TutorialContent.build(uiManager.transform);
         var cameraManager = addCameras();
         addLight();
         var levelManager = addLevelManager(levels);

@@ -8,8 +8,9 @@ public static class GameScenes
 
     public static void register()
     {
-        SceneManager.Register(MAIN, buildMain);
+        Engine.SceneManager.Register(MAIN, buildMain);
         GameAudio.registerResources();
+        LocalizationContent.register();
     }
 
     /// <summary>The start scene is the game scene: the persistent managers of the start-up, then the game.</summary>
@@ -26,5 +27,6 @@ public static class GameScenes
         SaveContent.addDatabase();
         GameAudio.addPlayer();
         GameAudio.addHaptics();
+        TransitionContent.addSceneManager();
     }
 }

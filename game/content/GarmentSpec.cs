@@ -3,8 +3,7 @@ using Engine;
 
 /// <summary>
 /// An authored garment: its cloth outline, particle spacing and colours, its folds in order,
-/// the centre point (in the part no fold turns over), the folded rectangle it ends as, and the
-/// colours of its folded model.
+/// the centre point (in the part no fold turns over) and the colours of its folded model.
 /// </summary>
 public sealed record GarmentSpec(
     string name,
@@ -14,7 +13,5 @@ public sealed record GarmentSpec(
     Func<Vector2, Color> paint,
     FoldSpec[] folds,
     Vector2 center,
-    Vector2 foldedMin,
-    Vector2 foldedMax,
     Color main,
     Color accent);

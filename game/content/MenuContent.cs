@@ -64,6 +64,8 @@ public static class MenuContent
         var retry = button("Retry Button", menu, CENTRE, BUTTON_AT, BUTTON_SIZE, "Retry", 76, FAILURE);
         var next = button("Next Button", menu, CENTRE, BUTTON_AT, BUTTON_SIZE, "Next", 76, SUCCESS);
 
+        foreach (var part in new Component[] { success, failure, retry, next }) localize(part);
+
         var gameMenu = obj.AddComponent<UIGameMenuCanvas>();
         gameMenu.type = UIMenuType.Game;
         gameMenu.author(levelText, failure, success, retry, next);
@@ -102,6 +104,14 @@ public static class MenuContent
     private static Text addWrongClothLabel(RectTransform overlay)
     {
         var rect = place("Wrong Cloth Label", overlay, CENTRE, Vector2.Zero, new Vector2(600, 110));
-        return text(rect, WRONG_CLOTH_WORDING, 72, WRONG);
+        var label = text(rect, WRONG_CLOTH_WORDING, 72, WRONG);
+        localize(label);
+        return label;
+    }
+
+    /// <summary>Every text under <paramref name="part"/> shows its authored wording in the player's language.</summary>
+    private static void localize(Component part)
+    {
+        foreach (var text in part.GetComponentsInChildren<Text>(includeInactive: true)) text.sceneObject.AddComponent<Kivo.TextLocalization>();
     }
 }

@@ -19,9 +19,9 @@ public class ApplicationInitializer : SingletonDontDestroy<ApplicationInitialize
 
     protected override void Start() => applicationDidStart();
 
-    protected override void OnEnable() => SceneManager.sceneLoaded += OnSceneLoaded;
+    protected override void OnEnable() => Engine.SceneManager.sceneLoaded += OnSceneLoaded;
 
-    protected override void OnDisable() => SceneManager.sceneLoaded -= OnSceneLoaded;
+    protected override void OnDisable() => Engine.SceneManager.sceneLoaded -= OnSceneLoaded;
 
     public virtual void applicationDidStart()
     {

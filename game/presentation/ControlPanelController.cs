@@ -94,7 +94,14 @@ public class ControlPanelController : Component
     {
     }
 
-    private static void reloadScene() => SceneManager.LoadScene(SceneManager.GetActiveScene().name);
+    /// <summary>Loads the game scene again through the framework's scene manager, behind its cover and loading bar.</summary>
+    private static void reloadScene()
+    {
+        var name = Engine.SceneManager.GetActiveScene().name;
+        var manager = Kivo.SceneManager.instance;
+        if (manager is null) Engine.SceneManager.LoadScene(name);
+        else manager.pushScene(name, true);
+    }
 
     private static bool threeFingersOnUpperHalf()
     {

@@ -7,7 +7,8 @@ using Kivo.UI;
 /// <summary>The game's menu: the level number, and at the end of a level the success or failure panel with its button.</summary>
 public class UIGameMenuCanvas : UIBaseMenuCanvas<UIMenuType>
 {
-    public const string LEVEL_TEXT_PREFIX = "Level ";
+    public const string LEVEL_KEY = "Level";
+    public const string LEVEL_TEXT_PREFIX = LEVEL_KEY + " ";
 
     [Serialized] private Text? _levelText;
     [Serialized] private Image? _levelFailure;
@@ -49,7 +50,7 @@ public class UIGameMenuCanvas : UIBaseMenuCanvas<UIMenuType>
     public void refresh()
     {
         _levelManager = LevelManager.instance ?? throw new InvalidOperationException("[UIGameMenuCanvas::refresh] No level manager.");
-        required(_levelText, "_levelText").text = LEVEL_TEXT_PREFIX + _levelManager.level.ToString(CultureInfo.InvariantCulture);
+        required(_levelText, "_levelText").text = Localization.localized(LEVEL_KEY) + " " + _levelManager.level.ToString(CultureInfo.InvariantCulture);
         hideImages();
     }
 

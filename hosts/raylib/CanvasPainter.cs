@@ -55,20 +55,30 @@ internal sealed class CanvasPainter : IDisposable
         if (_triangles.Count == 0) return;
         var texture = command.texture is null ? Rlgl.GetTextureIdDefault() : _textures.Get(command.texture);
         var color = SceneRenderer.ToRaylib(command.color);
-        // A change of draw mode starts a batch entry with the default texture, and a change of
-        // texture starts one that keeps the mode it last had: set the texture on both sides of Begin.
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Triangles);
+        // Each triangle goes as a quad with its last corner twice, as raylib draws its own textured
+        // triangles: its batch pads texture changes to whole quads, which shifts plain triangles
+        // out of step and draws them as slivers.
+        Rlgl.CheckRenderBatchLimit(_triangles.Count / 3 * 4);
+        // The texture after Begin: a change of draw mode starts a batch entry with the default texture.
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.SetTexture(texture);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        foreach (var v in _triangles)
+        for (var i = 0; i + 2 < _triangles.Count; i += 3)
         {
-            // Textures are uploaded top row first, so v runs downwards in raylib's terms.
-            Rlgl.TexCoord2f(v.uv.X, 1f - v.uv.Y);
-            Rlgl.Vertex2f(v.position.X, screenHeight - v.position.Y);
+            Corner(_triangles[i], screenHeight);
+            Corner(_triangles[i + 1], screenHeight);
+            Corner(_triangles[i + 2], screenHeight);
+            Corner(_triangles[i + 2], screenHeight);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    // Textures are uploaded top row first, so v runs downwards in raylib's terms.
+    private static void Corner(UIVertex v, int screenHeight)
+    {
+        Rlgl.TexCoord2f(v.uv.X, 1f - v.uv.Y);
+        Rlgl.Vertex2f(v.position.X, screenHeight - v.position.Y);
     }
 
     private void DrawText(in UIDrawCommand command, int screenHeight)

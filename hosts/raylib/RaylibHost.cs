@@ -121,6 +121,7 @@ public sealed class RaylibHost : IHost
             minimised = TrackMinimised(runtime, minimised);
 
             var dt = framesRun == 0 ? 0f : RL.GetFrameTime();
+            if (options.frameTimes is { } times && !times.TryNext(out dt)) break;
             runtime.Step(dt);
             elapsed += dt;
             framesRun++;

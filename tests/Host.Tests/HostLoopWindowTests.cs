@@ -69,8 +69,9 @@ public class HostLoopWindowTests
         };
 
         var shot = Path.Combine(run.dataFolder, "trail.png");
+        // The move at frame 5 is long done at frame 18, the screenshot's.
         new RaylibHost(new WindowOptions { width = 320, height = 480, screenshotFile = shot, screenshotAt = 0.3, antiAliasing = false })
-            .Run(run.runtime, new HostOptions { maxSeconds = 0.4 });
+            .Run(run.runtime, FixedFrames(0.4));
 
         Assert.True(IsGreen(PixelAt(shot, 220, 220)), "the badge where it moved to");
         var old = PixelAt(shot, 30, 30);
@@ -103,7 +104,7 @@ public class HostLoopWindowTests
 
         var shot = Path.Combine(run.dataFolder, "resized.png");
         new RaylibHost(new WindowOptions { width = 320, height = 480, screenshotFile = shot, screenshotAt = 0.4, antiAliasing = false })
-            .Run(run.runtime, new HostOptions { maxSeconds = 0.5 });
+            .Run(run.runtime, FixedFrames(0.5));
 
         Assert.Equal((400, 600), screen);
         Assert.Equal(1, resizedEvents);
@@ -124,7 +125,7 @@ public class HostLoopWindowTests
         var shot = Path.Combine(run.dataFolder, "late.png");
         var host = new RaylibHost(new WindowOptions { width = 200, height = 200, screenshotFile = shot, screenshotAt = 5, antiAliasing = false });
 
-        var error = Assert.Throws<InvalidOperationException>(() => host.Run(run.runtime, new HostOptions { maxSeconds = 0.1 }));
+        var error = Assert.Throws<InvalidOperationException>(() => host.Run(run.runtime, FixedFrames(0.1)));
 
         Assert.Contains("screenshot", error.Message);
         Assert.Contains(shot, error.Message);

@@ -86,7 +86,7 @@ public class RenderTextureWindowTests
 
         var screenshot = Path.Combine(run.dataFolder, "screen.png");
         var host = new RaylibHost(new WindowOptions { width = SCREEN_WIDTH, height = SCREEN_HEIGHT, screenshotFile = screenshot, screenshotAt = 0.07, antiAliasing = false });
-        host.Run(run.runtime, new HostOptions { maxSeconds = 10, keepRunning = () => !done });
+        host.Run(run.runtime, WindowScene.FixedFrames(10, () => !done));
 
         Assert.True(done, "the script ran to its end");
         Assert.Null(RenderBackend.current);

@@ -75,4 +75,30 @@ public class UIImageWindowTests
             }
         }
     }
+
+    [WindowFact]
+    public void ImagesWithAndWithoutATextureAfterOneAnotherKeepTheirWholeShape()
+    {
+        using var run = new TestRun();
+        var white = new Texture2D(8, 8);
+        for (var x = 0; x < 8; x++)
+            for (var y = 0; y < 8; y++) white.SetPixel(x, y, Color.white);
+        white.Apply();
+        var canvas = Canvas();
+        var plain = Element(canvas, "plain", Vector2.Zero, new Vector2(10, 120), new Vector2(280, 40)).sceneObject.AddComponent<Image>();
+        plain.color = Color.green;
+        var textured = Element(canvas, "textured", Vector2.Zero, new Vector2(10, 20), new Vector2(280, 60)).sceneObject.AddComponent<Image>();
+        textured.sprite = Sprite.Create(white, new Rect(0, 0, 8, 8), Vector2.Zero, 100f, new Vector4(3, 3, 3, 3));
+        textured.type = ImageType.Sliced;
+        textured.color = Color.blue;
+
+        var shot = Path.Combine(run.dataFolder, "shapes.png");
+        new RaylibHost(new WindowOptions { width = 300, height = 200, screenshotFile = shot, screenshotAt = 0.05, antiAliasing = false })
+            .Run(run.runtime, new HostOptions { maxSeconds = 0.1 });
+
+        foreach (var (x, y) in new[] { (15, 125), (280, 155), (150, 140) })
+            Assert.True(IsGreen(PixelAt(shot, x, y)), $"plain image at {x},{y}: {PixelAt(shot, x, y)}");
+        foreach (var (x, y) in new[] { (15, 25), (280, 75), (280, 25), (15, 75), (150, 50) })
+            Assert.True(IsBlue(PixelAt(shot, x, y)), $"textured image at {x},{y}: {PixelAt(shot, x, y)}");
+    }
 }

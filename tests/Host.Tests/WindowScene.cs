@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Hosting;
 using Engine.Rendering;
 using Engine.UI;
 using RL = Raylib_cs.Raylib;
@@ -9,6 +10,13 @@ namespace Host.Tests;
 /// <summary>Small builders for the scenes the window tests draw, and a reader of their screenshots.</summary>
 public static class WindowScene
 {
+    /// <summary>
+    /// Frames of 1/60 s of game time whatever the real frame time, so a change made at a frame is on
+    /// screen at a screenshot time however slowly software rendering draws.
+    /// </summary>
+    public static HostOptions FixedFrames(double seconds, Func<bool>? keepRunning = null)
+        => new() { maxSeconds = seconds, keepRunning = keepRunning, frameTimes = new FixedFrameTimes(1f / 60f) };
+
     public static Camera MainCamera(Vector3 position, Color background)
     {
         var camera = new SceneObject("camera") { tag = Camera.MAIN_CAMERA_TAG }.AddComponent<Camera>();

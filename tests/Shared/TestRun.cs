@@ -7,10 +7,14 @@ public sealed class TestRun : IDisposable
 {
     public const float FRAME = 1f / 60f;
 
+    /// <summary>The name the game tells the engine; tests play the game's part.</summary>
+    public const string PRODUCT_NAME = "foldaway";
+
     public TestRun(HookErrorPolicy policy = HookErrorPolicy.Throw)
     {
         dataFolder = Path.Combine(Path.GetTempPath(), "foldaway-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataFolder);
+        Application.productName = PRODUCT_NAME;
         runtime = new Runtime(policy);
         Application.SetDataFolder(dataFolder);
         Log.AddSink(log);

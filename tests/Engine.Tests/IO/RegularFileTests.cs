@@ -52,6 +52,20 @@ public sealed class RegularFileTests : IDisposable
     }
 
     [Fact]
+    public void A_file_holding_more_than_its_size_says_is_read_whole_and_still_held_to_the_limit()
+    {
+        // Kernel files report size 0 yet have content, as a file that grew after it was measured.
+        const string status = "/proc/self/status";
+        Assert.Equal((FileKind.Regular, 0L), (FileProbe.Of(status).kind, FileProbe.Of(status).size));
+        var content = System.Text.Encoding.ASCII.GetString(RegularFile.ReadAllBytes(status, 1 << 20));
+        Assert.StartsWith("Name:", content);
+        Assert.Contains("\nPid:", content);
+
+        var e = Assert.Throws<UnsuitableFileException>(() => RegularFile.ReadAllBytes(status, 10));
+        Assert.Equal("is more than 10 bytes, over the limit of 10 bytes", e.reason);
+    }
+
+    [Fact]
     public void Two_names_of_one_file_are_the_same_file_and_two_files_are_not()
     {
         var first = Path.Combine(_folder, "first");

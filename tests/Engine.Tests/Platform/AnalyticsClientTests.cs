@@ -64,7 +64,8 @@ public sealed class AnalyticsClientTests : IDisposable
             });
             caller.Start();
             Assert.True(caller.Join(FLUSH), "Reporting waited for the stalled write.");
-            Assert.False(AnalyticsClient.Flush(TimeSpan.FromMilliseconds(100)));
+            // The write is held at the gate, so nothing can be on disk whatever the wait.
+            Assert.False(AnalyticsClient.Flush(TimeSpan.Zero));
             Assert.False(File.Exists(filePath));
             Assert.NotEqual(callerThread, Volatile.Read(ref writerThread));
         }
@@ -80,13 +81,26 @@ public sealed class AnalyticsClientTests : IDisposable
     public void ALockedFileKeepsTheEventsAndWarnsOnceUntilItCanBeWritten()
     {
         File.WriteAllText(filePath, "");
-        AnalyticsClient.Initialize(_run.dataFolder);
+        // Each attempt on the real file is counted, so the test waits for attempts, not for time.
+        using var attempted = new SemaphoreSlim(0);
+        AnalyticsClient.Initialize(_run.dataFolder, AnalyticsClient.MAX_QUEUED_EVENTS, (path, lines) =>
+        {
+            try
+            {
+                AnalyticsWriter.AppendToFile(path, lines);
+            }
+            finally
+            {
+                attempted.Release();
+            }
+        });
         using (new FileStream(filePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
         {
             AnalyticsClient.AddProgressionEvent(1, "4");
-            Assert.False(AnalyticsClient.Flush(TimeSpan.FromMilliseconds(600)));
+            Assert.True(attempted.Wait(FLUSH));
             AnalyticsClient.AddProgressionEvent(2, "4");
-            Assert.False(AnalyticsClient.Flush(TimeSpan.FromMilliseconds(300)));
+            Assert.True(attempted.Wait(FLUSH) && attempted.Wait(FLUSH), "the writer kept trying");
+            Assert.False(AnalyticsClient.Flush(TimeSpan.Zero));
         }
         AnalyticsClient.AddProgressionEvent(1, "5");
         Assert.True(AnalyticsClient.Flush(FLUSH));

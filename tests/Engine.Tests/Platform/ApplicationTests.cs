@@ -46,6 +46,20 @@ public sealed class ApplicationTests : IDisposable
 
     [Theory]
     [InlineData("")]
+    [InlineData(" ")]
+    [InlineData(".")]
+    [InlineData("..")]
+    [InlineData("a/b")]
+    [InlineData("..\\up")]
+    [InlineData("nul\0")]
+    public void TheProductNameMustBeOnePlainFolderName(string name)
+    {
+        Assert.Throws<ArgumentException>(() => Application.productName = name);
+        Assert.Equal(global::TestSupport.TestRun.PRODUCT_NAME, Application.productName);
+    }
+
+    [Theory]
+    [InlineData("")]
     [InlineData("   ")]
     [InlineData(null)]
     public void SetDataFolderRejectsEmpty(string? path)

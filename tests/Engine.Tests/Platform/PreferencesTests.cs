@@ -1,5 +1,5 @@
 using System.Text;
-using Engine.Tests.TestSupport;
+using TestSupport;
 
 namespace Engine.Tests.Platform;
 

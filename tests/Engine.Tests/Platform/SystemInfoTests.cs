@@ -2,6 +2,8 @@ namespace Engine.Tests.Platform;
 
 public class SystemInfoTests
 {
+    public SystemInfoTests() => Application.productName = global::TestSupport.TestRun.PRODUCT_NAME;
+
     [Fact]
     public void ParsesTheFirstProcessorModel()
     {
@@ -45,6 +47,16 @@ public class SystemInfoTests
         // Not the plain digest either, which any other program could compute from the same id.
         var plain = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(machineId)));
         Assert.NotEqual(plain, id);
+        // The key is the application's own: another product on the same machine gets another identifier.
+        try
+        {
+            Application.productName = "another-game";
+            Assert.NotEqual(id, SystemInfo.HashIdentifier(machineId));
+        }
+        finally
+        {
+            Application.productName = global::TestSupport.TestRun.PRODUCT_NAME;
+        }
     }
 
     [Fact]

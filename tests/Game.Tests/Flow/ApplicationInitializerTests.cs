@@ -67,8 +67,8 @@ public class ApplicationInitializerTests
         using var __ = run;
         var scenes = new List<string>();
         Dispatcher.instance!.add<Scene>(ApplicationInitializer.SCENE_LOADED, (_, e) => scenes.Add(e.data.name));
-        SceneManager.Register("Extra", _ => { });
-        SceneManager.LoadScene("Extra", LoadSceneMode.Additive);
+        Engine.SceneManager.Register("Extra", _ => { });
+        Engine.SceneManager.LoadScene("Extra", LoadSceneMode.Additive);
         Assert.Contains("Loaded scene: Extra mode: Additive", run.log.Messages(LogLevel.Info));
         Assert.Equal(["Extra"], scenes);
     }
@@ -78,8 +78,8 @@ public class ApplicationInitializerTests
     {
         using var run = new TestRun();
         new SceneObject("Init").AddComponent<ApplicationInitializer>();
-        SceneManager.Register("Extra", _ => { });
-        SceneManager.LoadScene("Extra");
+        Engine.SceneManager.Register("Extra", _ => { });
+        Engine.SceneManager.LoadScene("Extra");
         Assert.Contains("Loaded scene: Extra mode: Single", run.log.Messages(LogLevel.Info));
     }
 
@@ -88,22 +88,22 @@ public class ApplicationInitializerTests
     {
         using var run = new TestRun();
         Application.SetDataFolder(run.dataFolder);
-        SceneManager.Register("Main", _ =>
+        Engine.SceneManager.Register("Main", _ =>
         {
             new SceneObject("Dispatcher").AddComponent<Dispatcher>();
             new SceneObject("Init").AddComponent<ApplicationInitializer>();
         });
-        SceneManager.LoadScene("Main");
+        Engine.SceneManager.LoadScene("Main");
         var first = ApplicationInitializer.instance;
         run.Frames(1);
         Application.targetFrameRate = 30;
-        SceneManager.LoadScene("Main");
+        Engine.SceneManager.LoadScene("Main");
         run.Frames(1);
         Assert.Same(first, ApplicationInitializer.instance);
         Assert.Equal(60, Application.targetFrameRate);
         Assert.Equal(1, run.log.Count("[ApplicationInitializer::applicationDidStart]"));
         // The removed copy never listens for loaded scenes: one line per load.
         Assert.Equal(2, run.log.Count("Loaded scene: Main mode: Single"));
-        Assert.Single(SceneManager.FindObjectsOfType<ApplicationInitializer>());
+        Assert.Single(Engine.SceneManager.FindObjectsOfType<ApplicationInitializer>());
     }
 }

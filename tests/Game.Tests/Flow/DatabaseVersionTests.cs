@@ -89,7 +89,7 @@ public class DatabaseVersionTests
 
         Assert.DoesNotContain(run.log.Messages(LogLevel.Info), m => m.Contains("SingletonDontDestroy object initialized", StringComparison.Ordinal));
         Assert.Same(database, BaseDatabase.instance);
-        Assert.Equal(SceneManager.GetActiveScene(), database.sceneObject.scene);
+        Assert.Equal(Engine.SceneManager.GetActiveScene(), database.sceneObject.scene);
     }
 
     [Fact]

@@ -12,14 +12,14 @@ public class GameManagerTests
     {
         using var run = new TestRun();
         GameWorld.start(run);
-        SceneManager.LoadScene(GameWorld.GAME);
+        Engine.SceneManager.LoadScene(GameWorld.GAME);
         run.Frames(2);
         var seen = new List<(string text, float cameraX, bool reported)>();
         var main = CameraManager.instance!.bringCamera(CameraType.Main);
         Dispatcher.instance!.add<object>(Events.LEVEL_LOADED, (_, e) =>
         {
             Assert.Same(GameManager.instance, e.data);
-            seen.Add((SceneManager.FindFirstObjectOfType<UIGameMenuCanvas>()!.levelText!.text, main.transform.position.X,
+            seen.Add((Engine.SceneManager.FindFirstObjectOfType<UIGameMenuCanvas>()!.levelText!.text, main.transform.position.X,
                 run.log.Contains("ANALYTICS EVENTS: Level 2 Start")));
         });
 
@@ -35,7 +35,7 @@ public class GameManagerTests
     {
         using var run = new TestRun();
         var levels = GameWorld.start(run);
-        SceneManager.LoadScene(GameWorld.GAME);
+        Engine.SceneManager.LoadScene(GameWorld.GAME);
         run.Frames(2);
         run.log.Clear();
 
@@ -63,12 +63,12 @@ public class GameManagerTests
         GameWorld.start(run);
         var loads = 0;
         Dispatcher.instance!.add<object>(Events.LEVEL_LOADED, (_, _) => loads++);
-        SceneManager.Register("Broken", _ =>
+        Engine.SceneManager.Register("Broken", _ =>
         {
             var manager = GameSceneBuilder.build(LevelContent.levels());
             typeof(GameManager).GetField(missing, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.SetValue(manager, null);
         });
-        SceneManager.LoadScene("Broken");
+        Engine.SceneManager.LoadScene("Broken");
 
         var error = Assert.ThrowsAny<Exception>(() => run.Frames(1));
         Assert.Contains("[GameManager::initialize] " + missing + " is not set.", error.ToString());

@@ -97,7 +97,7 @@ public class LevelTests
         Assert.Equal(level.levelTemplate.transform.rotation, second.transform.rotation);
         Assert.NotNull(second.GetComponent<Level>());
         Assert.Same(level, generator.levelSO);
-        Assert.Single(SceneManager.FindObjectsOfType<Level>());
+        Assert.Single(Engine.SceneManager.FindObjectsOfType<Level>());
     }
 
     [Fact]

@@ -11,8 +11,8 @@ public class SaveContentTests
     {
         using (var run = new TestRun())
         {
-            SceneManager.Register("Start", _ => SaveContent.addDatabase());
-            SceneManager.LoadScene("Start");
+            Engine.SceneManager.Register("Start", _ => SaveContent.addDatabase());
+            Engine.SceneManager.LoadScene("Start");
 
             var stored = SaveWorld.read<DataSO>(SaveWorld.dataPath(run));
             Assert.Equal((1, true), (stored.level, stored.sound));
@@ -26,8 +26,8 @@ public class SaveContentTests
 
             using var second = new TestRun();
             Application.SetDataFolder(folder);
-            SceneManager.Register("Start", _ => SaveContent.addDatabase());
-            SceneManager.LoadScene("Start");
+            Engine.SceneManager.Register("Start", _ => SaveContent.addDatabase());
+            Engine.SceneManager.LoadScene("Start");
 
             Assert.Equal(4, SaveContent.dataSO.level);
             Assert.DoesNotContain("[BaseDataSO::reset]", second.log.Messages(LogLevel.Info));

@@ -43,10 +43,13 @@ public class GameFoldingTests
 
         ClothSolver? solver = null;
         Vector3[] last = [];
+        var toPiece = Matrix4x4.Identity;
         var model = FoldPlayer.fold(run.runtime, input, () =>
         {
             solver ??= EngineObject.FindFirstObjectOfType<ClothSolver>();
-            if (solver.IsAlive()) last = solver.positions.ToArray();
+            if (!solver.IsAlive()) return;
+            last = solver.positions.ToArray();
+            toPiece = solver.transform.worldToLocalMatrix;
             if (solver.IsAlive() && Environment.GetEnvironmentVariable("TRACE") is { } tr && int.TryParse(tr, out var ti)) Console.WriteLine($"TRACE {Time.time:0.00} {solver.positions[ti]} v {solver.velocities[ti]} pinned {solver.IsPinned(ti)}");
         });
 
@@ -61,6 +64,12 @@ public class GameFoldingTests
             var over = MathF.Abs(p.X - FoldingContent.TABLE_CENTER.X) < half.X && MathF.Abs(p.Z - FoldingContent.TABLE_CENTER.Z) < half.Y;
             if (over) Assert.True(p.Y > FoldingContent.TABLE_CENTER.Y - 0.005f, $"particle {i} lies at {p}, pinned {solver!.IsPinned(i)}, rest {solver.blueprint!.outlinePositions[i]}");
         }
+        // The cloth ended as the folded model's rectangle.
+        var body = model.transform.Find("Body")!;
+        var half2 = new Vector2(body.localScale.X, body.localScale.Z) / 2 + new Vector2(0.03f);
+        var outside = Enumerable.Range(0, last.Length).Select(i => (i, p: Vector3.Transform(last[i], toPiece)))
+            .Where(x => MathF.Abs(x.p.X - body.localPosition.X) > half2.X || MathF.Abs(x.p.Z - body.localPosition.Z) > half2.Y).ToArray();
+        Assert.True(outside.Length == 0, $"{outside.Length} particles outside the folded rectangle, as {string.Join(", ", outside.Take(5).Select(x => $"{solver!.blueprint!.outlinePositions[x.i]} at {x.p}"))}");
         Assert.Empty(run.log.Messages(LogLevel.Error));
     }
 }

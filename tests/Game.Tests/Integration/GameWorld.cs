@@ -24,12 +24,12 @@ public static class GameWorld
     {
         var levels = makeLevels(LEVEL_COUNT);
         GameScenes.register();
-        SceneManager.Register(GAME, scene =>
+        Engine.SceneManager.Register(GAME, scene =>
         {
             GameSceneBuilder.build(levels);
             extraGameContent?.Invoke(scene);
         });
-        SceneManager.LoadScene(GameScenes.MAIN);
+        Engine.SceneManager.LoadScene(GameScenes.MAIN);
         frames(runtime, 2);
         return levels;
     }

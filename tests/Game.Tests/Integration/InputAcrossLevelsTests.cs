@@ -16,7 +16,7 @@ public class InputAcrossLevelsTests
         using var run = new TestRun();
         GameWorld.start(run, _ => buildMenu());
         var input = new ScriptedInput();
-        SceneManager.LoadScene(GameWorld.GAME);
+        Engine.SceneManager.LoadScene(GameWorld.GAME);
         run.Frames(2);
         Tapper.hits.Clear();
 
@@ -32,7 +32,7 @@ public class InputAcrossLevelsTests
         Assert.True(Tapper.hits[1].IsAlive());
         Assert.Same(LevelGenerator.instance!.generatedLevel, Tapper.hits[1].transform.parent!.sceneObject);
 
-        SceneManager.LoadScene(GameWorld.GAME);
+        Engine.SceneManager.LoadScene(GameWorld.GAME);
         run.Frames(2);
         input.Click(BUTTON);
         run.Frames(2);

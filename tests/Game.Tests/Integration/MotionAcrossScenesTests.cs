@@ -10,14 +10,14 @@ public class MotionAcrossScenesTests
     {
         using var run = new TestRun();
         GameWorld.start(run, _ => new SceneObject("Mover").AddComponent<MotionProbe>());
-        SceneManager.LoadScene(GameWorld.GAME);
+        Engine.SceneManager.LoadScene(GameWorld.GAME);
         MotionProbe.clear();
         run.Frames(30);
-        var firstMover = SceneManager.FindFirstObjectOfType<MotionProbe>()!;
+        var firstMover = Engine.SceneManager.FindFirstObjectOfType<MotionProbe>()!;
         Assert.Contains(MotionProbe.calls, c => c.what == "loop");
         Assert.Contains(MotionProbe.calls, c => c.what == "move update");
 
-        SceneManager.LoadScene(GameWorld.GAME);
+        Engine.SceneManager.LoadScene(GameWorld.GAME);
         run.Frames(600);
 
         Assert.False(firstMover.IsAlive());
@@ -26,7 +26,7 @@ public class MotionAcrossScenesTests
         var first = MotionProbe.calls.Where(c => ReferenceEquals(c.probe, firstMover)).Select(c => c.what).ToArray();
         Assert.DoesNotContain(first, c => c.EndsWith("complete") || c == "delayed call" || c == "outer after inner" || c == "inner done");
         // The new scene's mover runs its own motion to the end, untouched by the old one's.
-        var second = SceneManager.FindFirstObjectOfType<MotionProbe>()!;
+        var second = Engine.SceneManager.FindFirstObjectOfType<MotionProbe>()!;
         Assert.Contains(MotionProbe.calls, c => ReferenceEquals(c.probe, second) && c.what == "move complete");
         Assert.Contains(MotionProbe.calls, c => ReferenceEquals(c.probe, second) && c.what == "outer after inner");
         Assert.Equal(0, Tween.engine.activeCount);
@@ -40,7 +40,7 @@ public class MotionAcrossScenesTests
         using var run = new TestRun();
         var levels = GameWorld.start(run);
         foreach (var level in levels) level.levelTemplate!.AddComponent<MotionProbe>();
-        SceneManager.LoadScene(GameWorld.GAME);
+        Engine.SceneManager.LoadScene(GameWorld.GAME);
         MotionProbe.clear();
         run.Frames(30);
         var firstMover = LevelGenerator.instance!.generatedLevel!.GetComponent<MotionProbe>()!;

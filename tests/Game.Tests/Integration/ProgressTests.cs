@@ -14,7 +14,7 @@ public class ProgressTests
     {
         using var run = new TestRun();
         GameWorld.start(run);
-        SceneManager.LoadScene(GameWorld.GAME);
+        Engine.SceneManager.LoadScene(GameWorld.GAME);
         run.Frames(2);
         GameManager.instance!.nextLevel();
         GameManager.instance!.nextLevel();
@@ -26,7 +26,7 @@ public class ProgressTests
         var relaunch = new Runtime(HookErrorPolicy.Throw);
         Application.SetDataFolder(run.dataFolder);
         var levels = GameWorld.start(relaunch);
-        SceneManager.LoadScene(GameWorld.GAME);
+        Engine.SceneManager.LoadScene(GameWorld.GAME);
         GameWorld.frames(relaunch, 2);
 
         Assert.DoesNotContain("[BaseDataSO::reset]", run.log.Messages(LogLevel.Info));
@@ -49,7 +49,7 @@ public class ProgressTests
         saved.level = 12;
         SaveWorld.store(SaveWorld.dataPath(run), JsonUtility.ToJson(saved));
         var levels = GameWorld.start(run);
-        SceneManager.LoadScene(GameWorld.GAME);
+        Engine.SceneManager.LoadScene(GameWorld.GAME);
         run.Frames(2);
 
         Assert.Same(levels[1], LevelManager.instance!.currentLevel);

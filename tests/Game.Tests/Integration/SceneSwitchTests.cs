@@ -20,19 +20,19 @@ public class SceneSwitchTests
         var persistentProbe = dispatcher.sceneObject.AddComponent<EventProbe>();
         EventProbe.clear();
 
-        SceneManager.LoadScene(GameWorld.GAME);
+        Engine.SceneManager.LoadScene(GameWorld.GAME);
         run.Frames(2);
         var firstManager = GameManager.instance!;
         var firstCameraManager = CameraManager.instance!;
         var firstLevelManager = LevelManager.instance!;
         var firstProbe = LevelGenerator.instance!.generatedLevel!.GetComponent<EventProbe>()!;
         Assert.Equal(1, firstProbe.count(Events.LEVEL_LOADED));
-        var firstSceneProbe = SceneManager.GetActiveScene().GetRootSceneObjects().Single(o => o.name == "SceneProbe").GetComponent<EventProbe>()!;
+        var firstSceneProbe = Engine.SceneManager.GetActiveScene().GetRootSceneObjects().Single(o => o.name == "SceneProbe").GetComponent<EventProbe>()!;
         Assert.Equal(1, firstSceneProbe.count(EventProbe.SCENE_LOADED));
 
-        SceneManager.LoadScene(GameWorld.GAME);
+        Engine.SceneManager.LoadScene(GameWorld.GAME);
         run.Frames(2);
-        var sceneProbe = SceneManager.GetActiveScene().GetRootSceneObjects().Single(o => o.name == "SceneProbe").GetComponent<EventProbe>()!;
+        var sceneProbe = Engine.SceneManager.GetActiveScene().GetRootSceneObjects().Single(o => o.name == "SceneProbe").GetComponent<EventProbe>()!;
         Assert.Equal(1, sceneProbe.count(EventProbe.SCENE_LOADED));
         Assert.Equal(1, firstSceneProbe.count(EventProbe.SCENE_LOADED));
         Assert.DoesNotContain(EventProbe.heard, h => !h.live);
@@ -80,7 +80,7 @@ public class SceneSwitchTests
         GameWorld.start(run);
         EventProbe.clear();
 
-        var operation = SceneManager.LoadSceneAsync(GameWorld.GAME);
+        var operation = Engine.SceneManager.LoadSceneAsync(GameWorld.GAME);
         run.Frames(10);
 
         Assert.True(operation.isDone);
@@ -110,7 +110,7 @@ public class SceneSwitchTests
         SceneSwitcher.switches = 0;
         GameWorld.start(run, _ => new SceneObject("Switcher").AddComponent<SceneSwitcher>());
         EventProbe.clear();
-        SceneManager.LoadScene(GameWorld.GAME);
+        Engine.SceneManager.LoadScene(GameWorld.GAME);
         var firstManager = GameManager.instance!;
         run.Frames(2);
 
@@ -129,7 +129,7 @@ public class SceneSwitchTests
         EventProbe.clear();
         Dispatcher.instance!.dispatch(this, new Event<object>(Events.LEVEL_LOADED, this), false);
         Assert.Equal([(probe, Events.LEVEL_LOADED, true)], EventProbe.heard);
-        Assert.Same(BaseDatabase.instance, SceneManager.FindFirstObjectOfType<BaseDatabase>());
+        Assert.Same(BaseDatabase.instance, Engine.SceneManager.FindFirstObjectOfType<BaseDatabase>());
         Assert.Equal(GameWorld.roomPointX(0), CameraManager.instance!.bringCamera(CameraType.Main).transform.position.X, 4);
         Assert.Empty(run.log.Messages(LogLevel.Warning));
         Assert.Empty(run.log.Messages(LogLevel.Error));
@@ -142,19 +142,19 @@ public class SceneSwitchTests
         GameWorld.start(run);
         var dispatcher = Dispatcher.instance!;
         var database = BaseDatabase.instance!;
-        SceneManager.LoadScene(GameWorld.GAME);
+        Engine.SceneManager.LoadScene(GameWorld.GAME);
         run.Frames(2);
         GameManager.instance!.nextLevel();
         SaveContent.dataSO.sound = false;
 
-        SceneManager.LoadScene(GameScenes.MAIN);
+        Engine.SceneManager.LoadScene(GameScenes.MAIN);
         run.Frames(2);
-        SceneManager.LoadScene(GameWorld.GAME);
+        Engine.SceneManager.LoadScene(GameWorld.GAME);
         run.Frames(2);
 
-        Assert.Equal([dispatcher], SceneManager.FindObjectsOfType<Dispatcher>());
-        Assert.Equal([database], SceneManager.FindObjectsOfType<BaseDatabase>());
-        Assert.Single(SceneManager.FindObjectsOfType<ApplicationInitializer>());
+        Assert.Equal([dispatcher], Engine.SceneManager.FindObjectsOfType<Dispatcher>());
+        Assert.Equal([database], Engine.SceneManager.FindObjectsOfType<BaseDatabase>());
+        Assert.Single(Engine.SceneManager.FindObjectsOfType<ApplicationInitializer>());
         Assert.Equal((2, false), (SaveContent.dataSO.level, SaveContent.dataSO.sound));
         Assert.Equal(2, LevelManager.instance!.level);
         Assert.Empty(run.log.Messages(LogLevel.Warning));
@@ -171,14 +171,14 @@ public class SceneSwitchTests
         var announced = new List<(Scene scene, bool loaded)>();
         Dispatcher.instance!.add<Scene>(EventProbe.SCENE_LOADED, (_, e) => announced.Add((e.data, e.data.isLoaded)));
 
-        SceneManager.LoadScene(GameWorld.GAME);
+        Engine.SceneManager.LoadScene(GameWorld.GAME);
         run.Frames(2);
 
         Assert.Equal(1, SceneSwitcher.switches);
-        Assert.Equal([(SceneManager.GetActiveScene(), true)], announced);
+        Assert.Equal([(Engine.SceneManager.GetActiveScene(), true)], announced);
         Assert.Equal(1, run.log.Count("Loaded scene: Game mode: Single"));
         Assert.Equal(2, run.log.Count("ANALYTICS EVENTS: Level 1 Start"));
-        Assert.Same(SceneManager.GetActiveScene(), GameManager.instance!.sceneObject.scene);
+        Assert.Same(Engine.SceneManager.GetActiveScene(), GameManager.instance!.sceneObject.scene);
         Assert.Empty(run.log.Messages(LogLevel.Warning));
         Assert.Empty(run.log.Messages(LogLevel.Error));
     }

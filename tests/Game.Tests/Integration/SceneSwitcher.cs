@@ -53,6 +53,6 @@ public class SceneSwitcher : Component
     private void reload()
     {
         switches++;
-        SceneManager.LoadScene(GameWorld.GAME);
+        Engine.SceneManager.LoadScene(GameWorld.GAME);
     }
 }

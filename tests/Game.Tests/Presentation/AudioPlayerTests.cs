@@ -96,8 +96,8 @@ public sealed class AudioPlayerTests : IDisposable
     [Fact]
     public void ThePlayerSurvivesASceneSwitch()
     {
-        SceneManager.Register("Other", _ => { });
-        SceneManager.LoadScene("Other");
+        Engine.SceneManager.Register("Other", _ => { });
+        Engine.SceneManager.LoadScene("Other");
         _run.Frames(2);
         Assert.True(_player.IsAlive());
         Assert.Same(_player, AudioPlayer.instance);

@@ -18,7 +18,7 @@ public class GameMenuTests
 
         Assert.Equal("Level 1", MainScene.menu.levelText!.text);
         Assert.Equal((false, false, false, false), MainScene.endOfLevel);
-        Assert.Equal("Level: 1", SceneManager.FindFirstObjectOfType<ControlPanelController>()!.levelText!.text);
+        Assert.Equal("Level: 1", Engine.SceneManager.FindFirstObjectOfType<ControlPanelController>()!.levelText!.text);
         Assert.Empty(run.log.Messages(LogLevel.Warning));
         Assert.Empty(run.log.Messages(LogLevel.Error));
     }

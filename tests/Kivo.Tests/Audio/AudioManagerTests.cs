@@ -75,6 +75,14 @@ public sealed class AudioManagerTests : IDisposable
         Assert.False(manager.isPlaying(tick));
         manager.stop(tick);
         Assert.True(manager.isPlaying(win));
+
+        // Stopped by the asset itself, the pooled source is let go of at once.
+        win.stop();
+        Assert.Null(win.source);
+        manager.play(tick, false);
+        Assert.Same(source, tick.source);
+        win.stop();
+        Assert.True(manager.isPlaying(tick));
     }
 
     [Fact]

@@ -42,6 +42,12 @@ public sealed class MusicSOTests : IDisposable
         missing.play(_source);
         Assert.Null(missing.music);
         Assert.False(_source.isPlaying);
+
+        var authoredClip = AudioRig.Clip("Authored", 2f);
+        var authored = DataAsset.CreateInstance<MusicSO>();
+        authored.author("NotInTheStore", music: authoredClip);
+        authored.play(_source);
+        Assert.Same(authoredClip, _source.clip);
     }
 
     [Fact]

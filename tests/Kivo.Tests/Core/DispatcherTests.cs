@@ -179,6 +179,28 @@ public class DispatcherTests : IDisposable
     }
 
     [Fact]
+    public void AHandlerListChangedBeforeTheDispatchReachesItIsCalledAsItIsThen()
+    {
+        var l1 = new object();
+        var l2 = new object();
+        var l3 = new object();
+        var extra = new Probe(_calls, "extra");
+        var gone = new Probe(_calls, "gone");
+        _dispatcher.add<int>("E", l1, (_, e) =>
+        {
+            _calls.Add("l1:" + e.data);
+            _dispatcher.add<int>("E", l2, extra.onInt);
+            _dispatcher.remove<int>("E", l3, gone.onInt);
+        });
+        _dispatcher.add<int>("E", l2, new Probe(_calls, "l2").onInt);
+        _dispatcher.add<int>("E", l3, new Probe(_calls, "l3").onInt);
+        _dispatcher.add<int>("E", l3, gone.onInt);
+
+        _dispatcher.dispatch(this, IntEvent(1), false);
+        Assert.Equal(["l1:1", "l2:1", "extra:1", "l3:1"], _calls);
+    }
+
+    [Fact]
     public void RemovingEveryHandlerFreesTheListenerForAnotherPayloadType()
     {
         var listener = new object();

@@ -56,20 +56,20 @@ public class SingletonTests
         using var run = new TestRun();
         Component? lookup = null;
         Component? manager = null;
-        SceneManager.Register("S", _ =>
+        Engine.SceneManager.Register("S", _ =>
         {
             var obj = new SceneObject("m");
             lookup = persistent ? obj.AddComponent<KeeperLookup>() : obj.AddComponent<ManagerLookup>();
             manager = persistent ? obj.AddComponent<Keeper>() : obj.AddComponent<Manager>();
         });
-        SceneManager.LoadScene("S");
+        Engine.SceneManager.LoadScene("S");
 
         var found = persistent ? ((KeeperLookup)lookup!).found : ((ManagerLookup)lookup!).found;
         Assert.Same(manager, found);
         Assert.True(manager.IsAlive());
         Assert.Same(manager, persistent ? Keeper.instance : Manager.instance);
         Assert.DoesNotContain(run.log.Messages(LogLevel.Info), m => m.Contains("already created"));
-        if (persistent) Assert.Equal(SceneManager.PERSISTENT_SCENE_NAME, manager!.sceneObject.scene!.name);
+        if (persistent) Assert.Equal(Engine.SceneManager.PERSISTENT_SCENE_NAME, manager!.sceneObject.scene!.name);
     }
 
     [Fact]
@@ -91,17 +91,17 @@ public class SingletonTests
     public void PersistentSingletonSurvivesReloadsAndTheNewCopyRemovesItself()
     {
         using var run = new TestRun();
-        SceneManager.Register("Main", _ => new SceneObject("keeper").AddComponent<Keeper>());
-        SceneManager.LoadScene("Main");
+        Engine.SceneManager.Register("Main", _ => new SceneObject("keeper").AddComponent<Keeper>());
+        Engine.SceneManager.LoadScene("Main");
         var keeper = Keeper.instance!;
         keeper.value = 42;
         Assert.Contains("[Keeper::Awake] SingletonDontDestroy object initialized.", run.log.Messages(LogLevel.Info));
 
-        SceneManager.LoadScene("Main");
+        Engine.SceneManager.LoadScene("Main");
         Assert.Same(keeper, Keeper.instance);
         Assert.Equal(42, keeper.value);
-        Assert.Single(SceneManager.FindObjectsOfType<Keeper>());
-        Assert.Equal(SceneManager.PERSISTENT_SCENE_NAME, keeper.sceneObject.scene!.name);
+        Assert.Single(Engine.SceneManager.FindObjectsOfType<Keeper>());
+        Assert.Equal(Engine.SceneManager.PERSISTENT_SCENE_NAME, keeper.sceneObject.scene!.name);
     }
 
     [Fact]

@@ -42,13 +42,27 @@ public class DeviceManagerTests : IDisposable
     {
         _manager.initialize();
         var block = Assert.Single(_run.log.Messages(LogLevel.Info), m => m.StartsWith("*******************\n"));
-        var lines = block.Split('\n');
-        Assert.Equal(18, lines.Length);
-        Assert.Equal("", lines[^1]);
-        Assert.Equal("Device Model: " + SystemInfo.deviceModel, lines[2]);
-        Assert.Equal("Graphics Device Type: Null", lines[7]);
-        Assert.Equal("Processor Count: " + Environment.ProcessorCount, lines[13]);
-        Assert.Equal("System Memory Size Model: " + SystemInfo.systemMemorySize, lines[15]);
-        Assert.Equal("*******************", lines[16]);
+        string[] expected =
+        [
+            "*******************",
+            "*** Device Info ***",
+            "Device Model: " + SystemInfo.deviceModel,
+            "Device Name: " + SystemInfo.deviceName,
+            "Device Unique Identifier: " + SystemInfo.deviceUniqueIdentifier,
+            "*** Graphics Info ***",
+            "Graphics Device Name: " + SystemInfo.graphicsDeviceName,
+            "Graphics Device Type: Null",
+            "Graphics Memory Size: " + SystemInfo.graphicsMemorySize,
+            "Graphics Shader Level: " + SystemInfo.graphicsShaderLevel,
+            "Max Texture Size Model: " + SystemInfo.maxTextureSize,
+            "*** Processor Info ***",
+            "Processor Frequency: " + SystemInfo.processorFrequency,
+            "Processor Count: " + Environment.ProcessorCount,
+            "Processor Type: " + SystemInfo.processorType,
+            "System Memory Size Model: " + SystemInfo.systemMemorySize,
+            "*******************",
+            "",
+        ];
+        Assert.Equal(expected, block.Split('\n'));
     }
 }

@@ -72,6 +72,16 @@ public sealed class HapticManagerTests : IDisposable
     }
 
     [Fact]
+    public void ANewCustomSequenceReplacesTheRunningOne()
+    {
+        HapticManager.CreateCustom([HapticFeedbackType.FeedbackLight, HapticFeedbackType.FeedbackLight], [0.1f, 0.1f]);
+        Frames(9);
+        HapticManager.CreateCustom([HapticFeedbackType.FeedbackHeavy], [0.2f]);
+        Frames(60);
+        Assert.Equal([(6, LIGHT), (21, HEAVY)], _played);
+    }
+
+    [Fact]
     public void MismatchedArraysAreRefusedAndTheRunningSequenceGoesOn()
     {
         HapticManager.CreateCustom([HapticFeedbackType.FeedbackHeavy], [0.2f]);

@@ -88,7 +88,7 @@ public class DBMigrationManagerTests
         using var run = new TestRun();
         var manager = managerWith(typeof(V110));
         manager.initialize(100);
-        var copy = SceneManager.FindFirstObjectOfType<V110>()!.sceneObject;
+        var copy = Engine.SceneManager.FindFirstObjectOfType<V110>()!.sceneObject;
 
         manager.release();
 

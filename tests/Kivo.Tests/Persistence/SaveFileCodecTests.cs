@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 using Kivo;
+using TestSupport;
 
 namespace Kivo.Tests.Persistence;
 

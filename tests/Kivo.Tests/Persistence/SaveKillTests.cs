@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Engine.IO;
 using Kivo;
+using TestSupport;
 using SaveStress;
 using Xunit.Abstractions;
 

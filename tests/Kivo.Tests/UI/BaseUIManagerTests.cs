@@ -146,6 +146,7 @@ public class BaseUIManagerTests
         Assert.Equal(("A", 0f), (rig.active, rig.alpha(Menu.A)));
 
         rig.manager.push(Menu.B, kDefaultTransitionTime, TransitionType.FadeIn);
+        Assert.Equal((0f, 1f), (rig.alpha(Menu.B), rig.alpha(Menu.A)));
         rig.run.Frames(SETTLE_FRAMES);
         rig.manager.pop(kDefaultTransitionTime, TransitionType.FadeIn);
         rig.run.Frames(SETTLE_FRAMES);

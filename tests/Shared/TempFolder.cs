@@ -1,4 +1,4 @@
-namespace Engine.Tests.TestSupport;
+namespace TestSupport;
 
 /// <summary>A fresh folder under the system's temp folder, deleted with everything in it on dispose.</summary>
 public sealed class TempFolder : IDisposable
@@ -15,6 +15,7 @@ public sealed class TempFolder : IDisposable
 
     public void Dispose()
     {
-        if (Directory.Exists(path)) Directory.Delete(path, recursive: true);
+        try { Directory.Delete(path, recursive: true); }
+        catch (DirectoryNotFoundException) { }
     }
 }

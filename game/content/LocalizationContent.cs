@@ -1,0 +1,41 @@
+using Engine;
+using Kivo;
+
+/// <summary>
+/// The game's texts: a key file and one table per language, shipped inside the game and put into
+/// the resource store under "Localization/". English texts are the keys, so a language without a
+/// table shows English.
+/// </summary>
+public static class LocalizationContent
+{
+    public const string FOLDER = "Localization/";
+    public const string KEYS = "keys";
+    public const string DATA = FOLDER + "LocalizationData";
+    public static readonly string[] LANGUAGES = ["en", "de", "es"];
+
+    /// <summary>Fills the resource store with the tables and starts localization in the run's language.</summary>
+    public static void register()
+    {
+        Resources.Register(FOLDER + KEYS, () => read(KEYS));
+        foreach (var language in LANGUAGES) Resources.Register(FOLDER + language, () => read(language));
+        Resources.Register(DATA, build);
+        Localization.init(Resources.Load<LocalizationData>(DATA)!);
+    }
+
+    private static LocalizationData build()
+    {
+        var data = DataAsset.CreateInstance<LocalizationData>();
+        data.name = "LocalizationData";
+        data.keys = Resources.Load<TextAsset>(FOLDER + KEYS);
+        foreach (var language in LANGUAGES) data.csvFiles.Add(Resources.Load<TextAsset>(FOLDER + language)!);
+        return data;
+    }
+
+    private static TextAsset read(string name)
+    {
+        using var stream = typeof(LocalizationContent).Assembly.GetManifestResourceStream(FOLDER + name)
+            ?? throw new InvalidOperationException($"[LocalizationContent] the game ships no table '{name}'.");
+        using var reader = new StreamReader(stream, System.Text.Encoding.UTF8);
+        return new TextAsset(name, reader.ReadToEnd());
+    }
+}
