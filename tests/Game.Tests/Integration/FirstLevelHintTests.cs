@@ -13,7 +13,6 @@ public class FirstLevelHintTests
     {
         using var run = new TestRun();
         var input = new ScriptedInput();
-        Input.state.AddSource(input);
         GameScenes.register();
         Engine.SceneManager.LoadScene(GameScenes.MAIN);
         run.Frames(3);

@@ -13,7 +13,6 @@ public class TutorialAndJoystickTests : IDisposable
 
     public TutorialAndJoystickTests()
     {
-        Input.state.AddSource(_input);
         var canvas = new SceneObject("canvas", null, rectTransform: true);
         canvas.AddComponent<Canvas>();
         var scaler = canvas.AddComponent<CanvasScaler>();
