@@ -20,13 +20,19 @@ public static class LevelContent
         Runtime.RegisterReset(() => _levels = null);
     }
 
-    public static LevelSO[] levels() => _levels ??= [level("Little Room", littleRoom), level("Sunny Room", sunnyRoom), level("Blue Room", blueRoom)];
+    public static LevelSO[] levels() => _levels ??=
+    [
+        level("Little Room", littleRoom, [ClothType.TShirt, ClothType.Pant]),
+        level("Sunny Room", sunnyRoom, [ClothType.SweatShirt, ClothType.YankeeKit]),
+        level("Blue Room", blueRoom, [ClothType.SpidermanTop, ClothType.SpidermanUnder]),
+    ];
 
-    private static LevelSO level(string name, Action<Transform> furnish)
+    private static LevelSO level(string name, Action<Transform> furnish, ClothType[] clothes)
     {
         var root = SceneObject.CreateTemplate(name);
         root.AddComponent<Level>();
         furnish(root.transform);
+        FoldingContent.addGameplay(root.transform, clothes);
         var room = new SceneObject("RoomCameraPoint", root.transform) { tag = CameraManager.ROOM_CAMERA_POINT_TAG };
         room.transform.position = ROOM_VIEW;
         room.transform.LookAt(ROOM_LOOK_AT);
