@@ -13,8 +13,10 @@ public static class FoldingContent
     public static readonly Vector2 TABLE_SIZE = new(1.3f, 1.1f);
     public const float TOP_THICKNESS = 0.05f;
     private const float RAY_DISTANCE = 30f;
+    /// <summary>How near on screen, in pixels, a dragged folded piece must come to its deck's top.</summary>
+    public const float MATCH_SNAP_DISTANCE = 70f;
 
-    public static void addGameplay(Transform room, ClothType[] clothes)
+    public static void addGameplay(Transform room, ClothType[] clothes, Transform? deckParent = null)
     {
         table(room, new Color(0.62f, 0.44f, 0.30f));
         var indicator = Primitives.CreatePrimitive(PrimitiveType.Cylinder, "SnapIndicator", room);
@@ -27,12 +29,14 @@ public static class FoldingContent
         gameplay.AddComponent<FoldManager>();
         gameplay.AddComponent<ClothesSelector>().author(1 << ClothingContent.CLOTH_LAYER, RAY_DISTANCE);
         gameplay.AddComponent<HandleController>().author(1 << ClothingContent.HANDLE_LAYER, RAY_DISTANCE, indicator.transform);
+        gameplay.AddComponent<MatchController>().author(1 << ClothingContent.FOLDED_LAYER, RAY_DISTANCE, MATCH_SNAP_DISTANCE);
+        gameplay.AddComponent<SortingController>().author(RAY_DISTANCE);
 
         var spawn = new SceneObject("ClothSpawnPoint", room).transform;
         spawn.localPosition = TABLE_CENTER + new Vector3(0, 0.004f, -0.02f);
         var templates = new SceneObject[clothes.Length];
         for (var i = 0; i < clothes.Length; i++) templates[i] = ClothingContent.template(clothes[i]);
-        new SceneObject("Clothes", room).AddComponent<Clothes>().author(templates, spawn, null);
+        new SceneObject("Clothes", room).AddComponent<Clothes>().author(templates, spawn, deckParent);
     }
 
     private static void table(Transform room, Color wood)
