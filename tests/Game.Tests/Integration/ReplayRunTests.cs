@@ -27,6 +27,8 @@ public sealed class ReplayRunTests : IDisposable
         // saw is what the replay holds.
         var clicks = Task.Run(() => Xdotool(
             "search", "--sync", "--all", "--onlyvisible", "--pid", Environment.ProcessId.ToString(CultureInfo.InvariantCulture), "--name", "Foldaway",
+            // Away from the corner where the window tests of other test projects open theirs.
+            "windowmove", "--sync", "%1", "720", "0",
             "windowfocus", "--sync", "%1", "sleep", "0.5", "keydown", "F12", "sleep", "0.3", "keyup", "F12", "sleep", "0.5",
             "mousemove", "--window", "%1", "162", "485", "mousedown", "1", "sleep", "0.3", "mouseup", "1", "sleep", "0.3",
             "mousedown", "1", "sleep", "0.3", "mouseup", "1"));
