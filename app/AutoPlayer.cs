@@ -18,6 +18,7 @@ public class AutoPlayer : Component
     public const int MOVE_FRAMES = 24;
     /// <summary>Frames the player waits between two actions.</summary>
     public const int PAUSE_FRAMES = 8;
+    private const int SUCCESS_FRAMES = 90;
     private const int SETTLE_FRAMES = 6;
     private const float SETTLED_PIXELS = 0.5f;
     private const int SEARCH_FRAMES = 90;
@@ -139,7 +140,8 @@ public class AutoPlayer : Component
 
     private IEnumerator nextRoutine()
     {
-        yield return pause(PAUSE_FRAMES * 4);
+        // A moment to enjoy the success panel.
+        yield return pause(SUCCESS_FRAMES);
         var menu = firstOf<UIGameMenuCanvas>(_ => true);
         var next = menu?.nextBtn;
         if (next is null || !next.isActiveAndEnabled || !next.interactable || GamePhase.current() != GamePhase.SUCCESS) yield break;
