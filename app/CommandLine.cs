@@ -20,6 +20,8 @@ public static class CommandLine
           --seed N              seed of the shared random source
           --api-level N         platform level the vibration layer sees (default 29)
           --level-dir DIR       play the level files (*.json) of DIR instead of the shipped ones
+          --record FILE         write each frame's duration and input to FILE as the run goes
+          --replay FILE         play a recorded run again instead of the devices' input
           --language CODE       language of the game's texts, such as de or es-MX (default: the desktop's)
           --help                show this text
         """;
@@ -52,10 +54,16 @@ public static class CommandLine
                 "--seed" => options with { seed = Int(arg, Value()) },
                 "--api-level" => options with { apiLevel = ApiLevel(arg, Value()) },
                 "--level-dir" => options with { levelDir = NonEmpty(arg, Value()) },
+                "--record" => options with { recordFile = NonEmpty(arg, Value()) },
+                "--replay" => options with { replayFile = NonEmpty(arg, Value()) },
                 "--language" => options with { language = Language(arg, Value()) },
                 _ => throw new UsageException(arg, "unknown option; try --help"),
             };
         }
+        if (options.replayFile is not null && options.recordFile is not null)
+            throw new UsageException("--replay", "cannot be used with --record");
+        if (options.replayFile is not null && options.seed is not null)
+            throw new UsageException("--seed", "cannot be used with --replay: the replay holds its seed");
         if (options.screenshotAt is not null && options.screenshotFile is null)
             throw new UsageException("--screenshot-at", "needs --screenshot FILE");
         if (options.screenshotAt > options.maxSeconds)

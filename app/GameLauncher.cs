@@ -55,7 +55,8 @@ public static class GameLauncher
         var dataFolder = DataFolder(options);
         OptionChecks.check(options, dataFolder);
         LevelLibrary.use(ReadLevels(options));
-        var host = ChooseHost(options);
+        var replay = options.replayFile is null ? null : LoadReplay(options.replayFile);
+        var host = ChooseHost(options, replay);
         using var folderLock = LockDataFolder(options, dataFolder);
         using var fileLog = OpenLog(options);
         var console = new ConsoleLogSink();
@@ -63,14 +64,21 @@ public static class GameLauncher
         if (fileLog is not null) Log.AddSink(fileLog);
         try
         {
-            if (options.seed is { } seed) Engine.Random.InitState(seed);
+            // A recorded run needs its seed written down, so it gets one when none was asked for.
+            var seed = replay?.seed ?? options.seed ?? (options.recordFile is null ? null : System.Random.Shared.Next());
+            if (seed is { } chosen) Engine.Random.InitState(chosen);
             if (options.apiLevel is { } apiLevel) JavaBridge.apiLevel = apiLevel;
             if (options.language is { } language) JavaBridge.locale = language;
             GameScenes.register();
             Engine.SceneManager.LoadScene(START_SCENE);
             CheckProgressIsKept(runtime, console);
+            replay?.Attach(runtime);
+            using var recorder = options.recordFile is null ? null : StartRecording(runtime, options.recordFile, seed!.Value, ScreenSize(options, replay));
+            var goal = AddPlayers(options);
             using (var capture = options.audioCaptureFile is null ? null : new Engine.Audio.AudioCapture(Path.GetFullPath(options.audioCaptureFile)))
-                host.Run(runtime, new HostOptions { maxSeconds = options.maxSeconds });
+                host.Run(runtime, new HostOptions { maxSeconds = options.maxSeconds, frameTimes = replay });
+            replay?.LogOutcome();
+            if (goal is not null && !goal.reached) throw Stuck(options, goal);
             runtime.Quit();
             AnalyticsClient.Flush(TimeSpan.FromSeconds(5));
             return 0;
@@ -115,6 +123,22 @@ public static class GameLauncher
         {
             throw new LaunchException("no data folder to keep your progress in: " + e.Message.TrimEnd('.'));
         }
+    }
+
+    private static LevelGoal? AddPlayers(LaunchOptions options)
+    {
+        if (options.autoplay) new SceneObject("AutoPlayer").AddComponent<AutoPlayer>();
+        if (options.levels is not { } levels) return null;
+        var goal = new SceneObject("LevelGoal").AddComponent<LevelGoal>();
+        goal.author(levels);
+        return goal;
+    }
+
+    private static LaunchException Stuck(LaunchOptions options, LevelGoal goal)
+    {
+        var level = LevelManager.instance?.level.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "?";
+        var line = $"stuck in level {level}, {GamePhase.current()} phase, after {goal.completed} of {options.levels} levels";
+        return new LaunchException(line + (options.maxSeconds is { } s ? FormattableString.Invariant($" when --max-seconds {s} ran out") : ""));
     }
 
     // The level files are read and checked before the run, so a broken one stops it with its line.
@@ -181,16 +205,47 @@ public static class GameLauncher
         }
     }
 
-    private static IHost ChooseHost(LaunchOptions options)
+    // Read before anything is written: a file that is not a replay stops the launch with its option.
+    private static ReplayPlayer LoadReplay(string path)
     {
-        if (options.headless)
+        var full = OptionPath("--replay", path);
+        try
         {
-            // No window, but the screen the game lays itself out for still has the asked size.
-            return options.size is { } screen ? new HeadlessHost(screen.width, screen.height) : new HeadlessHost();
+            return ReplayPlayer.Load(full);
         }
+        catch (InvalidDataException e)
+        {
+            throw new UsageException("--replay", e.Message.TrimEnd('.'));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException("--replay", $"{full} cannot be read: {e.Message.TrimEnd('.')}");
+        }
+    }
+
+    private static ReplayRecorder StartRecording(Runtime runtime, string path, int seed, (int width, int height) screen)
+    {
+        try
+        {
+            return ReplayRecorder.Start(runtime, path, seed, screen.width, screen.height);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException("--record", $"{Path.GetFullPath(path)} cannot be written: {e.Message.TrimEnd('.')}");
+        }
+    }
+
+    // A replay keeps the screen it was recorded on unless another size is asked for.
+    private static (int width, int height) ScreenSize(LaunchOptions options, ReplayPlayer? replay)
+        => options.size ?? replay?.screenSize ?? (WindowOptions.DEFAULT_WIDTH, WindowOptions.DEFAULT_HEIGHT);
+
+    private static IHost ChooseHost(LaunchOptions options, ReplayPlayer? replay)
+    {
+        var (width, height) = ScreenSize(options, replay);
+        // No window, but the screen the game lays itself out for still has the asked size.
+        if (options.headless) return new HeadlessHost(width, height);
         // Fail before the start scene wakes and writes anything.
         if (!RaylibHost.displayAvailable) throw new LaunchException("no display to open a window on; run with --headless or under xvfb-run");
-        var (width, height) = options.size ?? (WindowOptions.DEFAULT_WIDTH, WindowOptions.DEFAULT_HEIGHT);
         return new RaylibHost(new WindowOptions
         {
             width = width,
@@ -202,8 +257,6 @@ public static class GameLauncher
 
     private static string? UnavailableOption(LaunchOptions options)
     {
-        if (options.autoplay) return "--autoplay";
-        if (options.levels is not null) return "--levels";
         if (options.headless && options.screenshotFile is not null) return "--screenshot with --headless";
         return null;
     }

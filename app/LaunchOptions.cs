@@ -16,6 +16,8 @@ public sealed record LaunchOptions
     public int? seed { get; init; }
     public int? apiLevel { get; init; }
     public string? levelDir { get; init; }
+    public string? recordFile { get; init; }
+    public string? replayFile { get; init; }
     public string? language { get; init; }
     public bool help { get; init; }
 }

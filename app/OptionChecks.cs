@@ -20,6 +20,7 @@ public static class OptionChecks
         ("--log", options.logFile),
         ("--screenshot", options.screenshotFile),
         ("--audio-capture", options.audioCaptureFile),
+        ("--record", options.recordFile),
     ];
 
     /// <summary>The files the game keeps at the top of its data folder; the save folder is kept whole.</summary>

@@ -104,7 +104,7 @@ public sealed class ReplayPlayer : IFrameTimes, IInputSource
     public void LogOutcome()
     {
         if (damage is not null && framesPlayed == _frames.Count)
-            Log.Warning($"Replay: {path} stops at {damage}; played the {framesPlayed} frames before it.");
+            Log.Warning($"Replay: {path} is damaged ({damage}); played the {framesPlayed} frames before it.");
         else if (framesPlayed == _frames.Count)
             Log.Info($"Replay: played all {framesPlayed} frames of {path}.");
         else

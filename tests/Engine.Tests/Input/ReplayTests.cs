@@ -99,7 +99,7 @@ public sealed class ReplayTests : IDisposable
         var (replayed, player, warnings) = Replay(file);
 
         Assert.Equal(where, player.damage);
-        Assert.Equal([$"Replay: {file} stops at {where}; played the 6 frames before it."], warnings);
+        Assert.Equal([$"Replay: {file} is damaged ({where}); played the 6 frames before it."], warnings);
         Assert.Equal(6, player.framesPlayed);
         // The first six frames' updates and the focus loss before the fifth; the focus came back before the seventh.
         Assert.Equal(recorded.Take(7), replayed);

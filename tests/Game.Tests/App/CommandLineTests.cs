@@ -20,6 +20,7 @@ public class CommandLineTests
         Assert.Equal("a.wav", o.audioCaptureFile);
         Assert.Equal((800, 600), o.size);
         Assert.Equal(-4, o.seed);
+        Assert.Equal(("r.txt", "p.txt"), (CommandLine.Parse(["--record", "r.txt"]).recordFile, CommandLine.Parse(["--replay", "p.txt"]).replayFile));
     }
 
     [Theory]
@@ -33,6 +34,9 @@ public class CommandLineTests
     [InlineData("--size", "10x10")]
     [InlineData("--log", "--headless")]
     [InlineData("--screenshot-at", "2")]
+    [InlineData("--record")]
+    [InlineData("--replay", "r.txt", "--record", "s.txt")]
+    [InlineData("--replay", "r.txt", "--seed", "3")]
     public void BadUsageIsRefusedWithAMessage(params string[] args)
     {
         var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args));

@@ -66,7 +66,7 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal(12, SaveWorld.read<DataSO>(Path.Combine(data, "savedata", "DataSO_0.sdata")).level);
     }
 
-    private static (int code, string stderr) launch(params string[] args)
+    internal static (int code, string stderr) launch(params string[] args)
     {
         var stderr = new StringWriter();
         var code = GameLauncher.Run(CommandLine.Parse(args), new StringWriter(), stderr);

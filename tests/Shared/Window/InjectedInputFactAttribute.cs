@@ -1,6 +1,6 @@
 using Engine.Raylib;
 
-namespace Host.Tests;
+namespace TestSupport;
 
 /// <summary>A window test that drives the real pointer with xdotool; skipped, with the reason, when either is missing.</summary>
 public sealed class InjectedInputFactAttribute : FactAttribute

@@ -1,6 +1,6 @@
 using Engine.Raylib;
 
-namespace Host.Tests;
+namespace TestSupport;
 
 /// <summary>A test that opens the real window; skipped, with the reason, when no display can be had.</summary>
 public sealed class WindowFactAttribute : FactAttribute
