@@ -3,7 +3,7 @@ using Engine;
 using Engine.UI;
 using static UIBuilder;
 
-/// <summary>The first level's hint: a touch marker swaying over the basket with a line of text, on its own canvas under the menus.</summary>
+/// <summary>The first level's hint: a touch marker swaying over the piece to tap with a line of text, on its own canvas under the menus.</summary>
 public static class TutorialContent
 {
     public const int SORTING_ORDER = 40;

@@ -5,18 +5,20 @@ using Engine.UI;
 using Kivo;
 
 /// <summary>
-/// Shows the tutorial hint on the first level only, kept over a named object of the level (where
-/// the pieces come from) as the camera moves; the hint itself fades at the first touch.
+/// Shows the tutorial hint on the first level only, kept over the piece to tap (over the named
+/// place the pieces come to until the first one is out) as the camera moves; the hint itself
+/// fades at the first touch.
 /// </summary>
 public class FirstLevelHint : Component
 {
-    public const string DEFAULT_TARGET = "Basket";
-    public static readonly Vector3 ABOVE_TARGET = new(0f, 0.9f, 0f);
+    public const string DEFAULT_TARGET = "ClothSpawnPoint";
+    public static readonly Vector3 ABOVE_TARGET = new(0f, 0.15f, 0f);
 
     [Serialized] private UITutorial? _tutorial;
     [Serialized] private string _targetName = DEFAULT_TARGET;
     [Serialized] private SceneObject? _shown;
     private Transform? _target;
+    private Transform? _piece;
 
     public UITutorial? tutorial
     {
@@ -31,7 +33,8 @@ public class FirstLevelHint : Component
         set => _shown = value;
     }
 
-    public Transform? target => _target;
+    /// <summary>Where the hint points: the piece once there is one, else the named place.</summary>
+    public Transform? target => _piece.IsAlive() ? _piece : _target;
 
     protected override void OnEnable() => this.addListener<object>(Events.LEVEL_LOADED, onLevelLoaded);
 
@@ -39,10 +42,13 @@ public class FirstLevelHint : Component
 
     protected override void LateUpdate()
     {
-        if (!_target.IsAlive() || _tutorial is null || !_tutorial.sceneObject.activeInHierarchy) return;
+        if (_tutorial is null || !_tutorial.sceneObject.activeInHierarchy || !_tutorial.isAvailable) return;
+        // Looked for only until the first touch dismisses the hint.
+        if (!_piece.IsAlive()) _piece = Engine.SceneManager.FindFirstObjectOfType<ClothObject>()?.transform;
+        var point = target;
         var camera = Camera.main;
-        if (camera is null) return;
-        var screen = camera.WorldToScreenPoint(_target!.position + ABOVE_TARGET);
+        if (!point.IsAlive() || camera is null) return;
+        var screen = camera.WorldToScreenPoint(point!.position + ABOVE_TARGET);
         if (screen.Z <= 0f) return;
         var canvas = _tutorial.GetComponentInParent<Canvas>();
         var scale = canvas?.scaleFactor ?? 1f;
@@ -53,6 +59,7 @@ public class FirstLevelHint : Component
     {
         var hint = required(_tutorial, "_tutorial");
         var first = LevelManager.instance?.level == 1;
+        _piece = null;
         _target = first ? LevelGenerator.instance?.generatedLevel?.transform.Find(_targetName) : null;
         var shown = _shown ?? hint.sceneObject;
         shown.SetActive(first && _target is not null);

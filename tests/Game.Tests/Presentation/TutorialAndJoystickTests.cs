@@ -13,7 +13,6 @@ public class TutorialAndJoystickTests : IDisposable
 
     public TutorialAndJoystickTests()
     {
-        Input.state.AddSource(_input);
         var canvas = new SceneObject("canvas", null, rectTransform: true);
         canvas.AddComponent<Canvas>();
         var scaler = canvas.AddComponent<CanvasScaler>();
@@ -159,6 +158,27 @@ public class TutorialAndJoystickTests : IDisposable
         area.OnPointerDown(Pointer(4, 100, 100));
         stick.forcePointerUp();
         Assert.Equal(VirtualJoystickState.INACTIVE, stick.state);
+    }
+
+    [Fact]
+    public void ASecondFingerOnTheTouchAreaTakesTheJoystickAndTheFirstNoLongerMovesIt()
+    {
+        var (stick, area) = Joystick();
+        var surface = area.sceneObject.AddComponent<Image>();
+        surface.color = new Color(0, 0, 0, 0);
+        ((RectTransform)area.transform).anchorMin = Vector2.Zero;
+        ((RectTransform)area.transform).anchorMax = Vector2.One;
+        ((RectTransform)area.transform).sizeDelta = Vector2.Zero;
+        _input.TouchDown(new Vector2(100, 100), fingerId: 0);
+        _input.TouchDown(new Vector2(300, 400), fingerId: 1);
+        _input.TouchMove(new Vector2(100, 300), fingerId: 0);
+        _input.TouchMove(new Vector2(400, 400), fingerId: 1);
+        _run.Frames(5);
+        Assert.Equal(1, stick.startId);
+        Assert.Equal(new Vector2(300, 400), stick.startPosition);
+        Assert.Equal(VirtualJoystickState.ACTIVE, stick.state);
+        Assert.Equal(0f, stick.angle, 3);
+        Assert.Equal(Vector2.UnitX, stick.direction);
     }
 
     [Fact]
