@@ -20,6 +20,7 @@ public class LevelFileTests
         { level().Replace("\"clothes\": [\"TShirt\"], ", ""), "clothes: missing" },
         { level().Replace(PALETTE, "\"colours\": 1"), "colours: unknown field; expected clothes, decks, stacks, palette" },
         { level(clothes: """["Sock"]"""), "clothes[0]: unknown cloth type 'Sock'; known: Pant, TShirt, SweatShirt, YankeeKit, SpidermanTop, SpidermanUnder" },
+        { level(decks: """[{"type": "None", "copies": 1}]"""), "decks[0].type: unknown cloth type 'None'" },
         { level(clothes: "[]"), "clothes: must name at least one" },
         { level(decks: """[{"type": "TShirt"}]"""), "decks[0].copies: missing" },
         { level(decks: """[{"type": "TShirt", "copies": 1.5}]"""), "decks[0].copies: must be a whole number, got 1.5" },
