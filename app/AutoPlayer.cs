@@ -18,6 +18,7 @@ public class AutoPlayer : Component
     public const int MOVE_FRAMES = 24;
     /// <summary>Frames the player waits between two actions.</summary>
     public const int PAUSE_FRAMES = 8;
+    private const int SUCCESS_FRAMES = 90;
     private const int SETTLE_FRAMES = 6;
     private const float SETTLED_PIXELS = 0.5f;
     private const int SEARCH_FRAMES = 90;
@@ -103,9 +104,13 @@ public class AutoPlayer : Component
         if (deck is null) yield break;
         yield return settledRoutine(() => model.IsAlive() ? model.transform.position : null);
         if (!model.IsAlive() || !deck.point.IsAlive()) yield break;
-        press(screenOf(model.transform.position));
+        // Taken by the middle of its box: a model's origin may lie on its edge.
+        var grip = model.transform.TransformPoint(FoldedBox.of(model.sceneObject).center);
+        press(screenOf(grip));
         yield return null;
-        yield return moveRoutine(screenOf(deck.point!.position), MOVE_FRAMES);
+        // The model moves with the pointer, so the grip, not the origin, is brought over the deck's top.
+        var offset = screenOf(grip) - screenOf(model.transform.position);
+        yield return moveRoutine(screenOf(deck.point!.position) + offset, MOVE_FRAMES);
         release();
         yield return null;
     }
@@ -139,7 +144,8 @@ public class AutoPlayer : Component
 
     private IEnumerator nextRoutine()
     {
-        yield return pause(PAUSE_FRAMES * 4);
+        // A moment to enjoy the success panel.
+        yield return pause(SUCCESS_FRAMES);
         var menu = firstOf<UIGameMenuCanvas>(_ => true);
         var next = menu?.nextBtn;
         if (next is null || !next.isActiveAndEnabled || !next.interactable || GamePhase.current() != GamePhase.SUCCESS) yield break;

@@ -11,7 +11,7 @@ using Engine.Rendering;
 public static class LevelContent
 {
     public static readonly Vector3 ROOM_VIEW = new(0, 3.3f, -2.4f);
-    public static readonly Vector3 ROOM_LOOK_AT = new(0, 0.5f, 1.1f);
+    public static readonly Vector3 ROOM_LOOK_AT = new(0, 0.5f, 1.3f);
     public static Vector3 WARDROBE_VIEW => RoomContent.WARDROBE_VIEW;
     public static readonly Vector3 DECK_ROW = new(0, RoomContent.BENCH_TOP, RoomContent.BENCH_Z);
     public const float DECK_GAP = 0.07f;
@@ -88,7 +88,8 @@ public static class LevelContent
             var obj = new SceneObject($"Deck {i} {type}", parent) { layer = SortingController.DECK_LAYER };
             var (row, column) = (i / columns, i % columns);
             var inRow = Math.Min(columns, definitions.Length - row * columns);
-            obj.transform.localPosition = new Vector3((column - (inRow - 1) * 0.5f) * spacing, 0, row * depth);
+            // Later rows stand behind the first: further up the screen once the decks face the camera.
+            obj.transform.localPosition = new Vector3((column - (inRow - 1) * 0.5f) * spacing, 0, -row * depth);
             // The deck's own collider wraps its whole pile, so a tap anywhere on it selects it.
             var pileHeight = size.Y * 0.5f * (definitions[i].copies + 2);
             var collider = obj.AddComponent<BoxCollider>();
@@ -115,9 +116,21 @@ public static class LevelContent
             // The pieces face the room, as they lie on the decks.
             stackObject.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI * 0.5f);
             stackObject.transform.localScale = new Vector3(RoomContent.STACK_SCALE);
-            stackObject.AddComponent<ClothStack>().author(slot, folded(type), stack.slots);
+            stackObject.AddComponent<ClothStack>().author(slot, stackReference(type), stack.slots);
         }
         manager.author(confetti(obj.transform, definition.palette));
+    }
+
+    // The stack's measure of a piece: its folded model's box, twice as tall, so the slots, half that apart, pile the pieces flat on one another.
+    private static SceneObject stackReference(ClothType type)
+    {
+        var (size, center) = FoldedBox.of(folded(type));
+        var reference = SceneObject.CreateTemplate("Stack Reference " + type);
+        reference.AddComponent<InnerCloth>().author(type, Vector3.Zero);
+        var collider = reference.AddComponent<BoxCollider>();
+        collider.size = size with { Y = size.Y * 2f };
+        collider.center = center with { Y = size.Y };
+        return reference;
     }
 
     private static ParticleSystem confetti(Transform parent, RoomPalette palette)

@@ -23,15 +23,17 @@ public sealed class ReplayRunTests : IDisposable
         var windowLog = Path.Combine(_folder, "window.log");
         var log = Path.Combine(_folder, "replay.log");
         // From beside the run, on this process's window: F12 opens the developer panel, then its
-        // "Level +1" is clicked twice. Each press is held for some frames; what the frames
-        // saw is what the replay holds.
+        // "Level +1" is clicked twice. Each press is held for a second, many frames even when
+        // software rendering is slow, and what the frames saw is what the replay holds.
         var clicks = Task.Run(() => Xdotool(
             "search", "--sync", "--all", "--onlyvisible", "--pid", Environment.ProcessId.ToString(CultureInfo.InvariantCulture), "--name", "Foldaway",
-            "windowfocus", "--sync", "%1", "sleep", "0.5", "keydown", "F12", "sleep", "0.3", "keyup", "F12", "sleep", "0.5",
-            "mousemove", "--window", "%1", "162", "485", "mousedown", "1", "sleep", "0.3", "mouseup", "1", "sleep", "0.3",
-            "mousedown", "1", "sleep", "0.3", "mouseup", "1"));
+            // Away from the corner where the window tests of other test projects open theirs.
+            "windowmove", "--sync", "%1", "720", "0",
+            "windowfocus", "--sync", "%1", "sleep", "0.5", "keydown", "F12", "sleep", "1", "keyup", "F12", "sleep", "1",
+            "mousemove", "--window", "%1", "162", "485", "mousedown", "1", "sleep", "1", "mouseup", "1", "sleep", "1",
+            "mousedown", "1", "sleep", "1", "mouseup", "1"));
 
-        var window = HeadlessRunTests.launch("--record", replay, "--max-seconds", "10", "--data-dir", recorded, "--log", windowLog);
+        var window = HeadlessRunTests.launch("--record", replay, "--max-seconds", "14", "--data-dir", recorded, "--log", windowLog);
         var xdotool = clicks.Result;
         var played = HeadlessRunTests.launch("--headless", "--replay", replay, "--data-dir", replayed, "--log", log);
 
