@@ -74,9 +74,11 @@ public static class GameLauncher
             CheckProgressIsKept(runtime, console);
             replay?.Attach(runtime);
             using var recorder = options.recordFile is null ? null : StartRecording(runtime, options.recordFile, seed!.Value, ScreenSize(options, replay));
+            var goal = AddPlayers(options);
             using (var capture = options.audioCaptureFile is null ? null : new Engine.Audio.AudioCapture(Path.GetFullPath(options.audioCaptureFile)))
                 host.Run(runtime, new HostOptions { maxSeconds = options.maxSeconds, frameTimes = replay });
             replay?.LogOutcome();
+            if (goal is not null && !goal.reached) throw Stuck(options, goal);
             runtime.Quit();
             AnalyticsClient.Flush(TimeSpan.FromSeconds(5));
             return 0;
@@ -121,6 +123,22 @@ public static class GameLauncher
         {
             throw new LaunchException("no data folder to keep your progress in: " + e.Message.TrimEnd('.'));
         }
+    }
+
+    private static LevelGoal? AddPlayers(LaunchOptions options)
+    {
+        if (options.autoplay) new SceneObject("AutoPlayer").AddComponent<AutoPlayer>();
+        if (options.levels is not { } levels) return null;
+        var goal = new SceneObject("LevelGoal").AddComponent<LevelGoal>();
+        goal.author(levels);
+        return goal;
+    }
+
+    private static LaunchException Stuck(LaunchOptions options, LevelGoal goal)
+    {
+        var level = LevelManager.instance?.level.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "?";
+        var line = $"stuck in level {level}, {GamePhase.current()} phase, after {goal.completed} of {options.levels} levels";
+        return new LaunchException(line + (options.maxSeconds is { } s ? FormattableString.Invariant($" when --max-seconds {s} ran out") : ""));
     }
 
     // The level files are read and checked before the run, so a broken one stops it with its line.
@@ -239,8 +257,6 @@ public static class GameLauncher
 
     private static string? UnavailableOption(LaunchOptions options)
     {
-        if (options.autoplay) return "--autoplay";
-        if (options.levels is not null) return "--levels";
         if (options.headless && options.screenshotFile is not null) return "--screenshot with --headless";
         return null;
     }

@@ -5,15 +5,14 @@ using Engine.Cloth;
 namespace Bench;
 
 /// <summary>
-/// One physics step of the largest piece of clothing (a 30 x 30 particle sheet with a moving pin
-/// and the table under it) against the physics step's 20 ms budget. Prints the constraint
-/// projections per second and the bytes a step allocates; the ratio is step time / budget.
+/// One physics step of the largest piece of clothing (the garment with the most particles, one
+/// fold handle dragged in circles, lying on the table) against the physics step's 20 ms budget.
+/// Prints the constraint projections per second and the bytes a step allocates; the ratio is
+/// step time / budget.
 /// </summary>
 public sealed class ClothStepBenchmark : IBenchmark
 {
     private const float STEP = 0.02f;
-    private const float SIDE = 0.6f;
-    private const int PARTICLES_PER_SIDE = 30;
 
     public double Run(TextWriter output)
     {
@@ -22,9 +21,17 @@ public sealed class ClothStepBenchmark : IBenchmark
         table.transform.position = new Vector3(0, 0.72f, 0);
         table.transform.localScale = new Vector3(1.4f, 0.06f, 1.2f);
         table.AddComponent<ClothBoxCollider>();
-        var half = SIDE / 2;
-        var blueprint = ClothBlueprint.FromOutline("sheet", [new(-half, -half), new(half, -half), new(half, half), new(-half, half)], SIDE / (PARTICLES_PER_SIDE - 1));
-        blueprint.DefineGroupNear("corner", new Vector2(-half, -half), 0.05f);
+        ClothBlueprint? blueprint = null;
+        var name = "";
+        foreach (ClothType type in Enum.GetValues<ClothType>())
+        {
+            if (type == ClothType.None) continue;
+            var candidate = ClothingContent.template(type).GetComponent<ClothSolver>()!.blueprint!;
+            if (blueprint is not null && candidate.particleCount <= blueprint.particleCount) continue;
+            blueprint = candidate;
+            name = type.ToString();
+        }
+        if (blueprint is null) throw new InvalidOperationException("No clothing to measure.");
         var piece = new SceneObject("piece");
         piece.SetActive(false);
         piece.transform.position = new Vector3(0, 0.754f, 0);
@@ -33,10 +40,10 @@ public sealed class ClothStepBenchmark : IBenchmark
         piece.SetActive(true);
         var handle = new SceneObject("handle");
         handle.SetActive(false);
-        handle.transform.position = solver.positions[blueprint.Group("corner")[0]];
+        handle.transform.position = solver.positions[blueprint.Group("handle 0")[0]];
         var attachment = handle.AddComponent<ClothAttachment>();
         attachment.solver = solver;
-        attachment.group = "corner";
+        attachment.group = "handle 0";
         handle.SetActive(true);
         var start = handle.transform.position;
         var step = 0;
@@ -57,7 +64,7 @@ public sealed class ClothStepBenchmark : IBenchmark
         var allocated = (GC.GetAllocatedBytesForCurrentThread() - before) / 200.0;
         var projections = solver.projectionsPerStep;
 
-        output.WriteLine($"piece: {blueprint.particleCount} particles, {blueprint.constraintCount} constraints, {solver.substeps} substeps");
+        output.WriteLine($"largest piece, {name}: {blueprint.particleCount} particles, {blueprint.constraintCount} constraints, {solver.substeps} substeps");
         output.WriteLine($"one physics step:   {nanoseconds / 1000:0.0} us (budget {STEP * 1e6:0} us)");
         output.WriteLine($"projections/second: {projections / (nanoseconds * 1e-9):0.00e0}");
         output.WriteLine($"allocated per step: {allocated:0.##} bytes");

@@ -13,6 +13,8 @@ public sealed class ClothAttachment : Component
     [Serialized] private ClothSolver? _solver;
     [Serialized] private Transform? _target;
     [Serialized] private string _group = "";
+    [Serialized] private Vector3[] _layout = [];
+    [Serialized] private float _blendTime;
 
     private int[] _particles = [];
     private Vector3[] _offsets = [];
@@ -44,6 +46,24 @@ public sealed class ClothAttachment : Component
 
     public bool isAttached => _attachedTo is not null;
 
+    /// <summary>
+    /// Where the group's particles go in the target's frame, one per particle in group order,
+    /// instead of where they are when the attachment is enabled; they are drawn there over
+    /// <paramref name="blendTime"/> seconds. An empty layout keeps the offsets found at enabling.
+    /// </summary>
+    public void SetLayout(Vector3[] layout, float blendTime)
+    {
+        _layout = layout ?? throw new ArgumentNullException(nameof(layout));
+        _blendTime = blendTime;
+    }
+
+    /// <summary>How far the group has been drawn to its layout, 0 to 1.</summary>
+    internal float blend { get; private set; } = 1f;
+
+    internal float blendTime => _blendTime;
+
+    internal void AdvanceBlend(float dt) => blend = _blendTime > 0f ? MathF.Min(1f, blend + dt / _blendTime) : 1f;
+
     internal int[] particles => _particles;
     internal Vector3[] offsets => _offsets;
 
@@ -58,7 +78,12 @@ public sealed class ClothAttachment : Component
         ReadTarget(out _toPosition, out _toRotation);
         _fromPosition = _toPosition;
         _fromRotation = _toRotation;
-        cloth.Attach(this, _particles, _offsets, _toPosition, _toRotation);
+        var laidOut = _layout.Length > 0;
+        if (laidOut && _layout.Length != members.Length)
+            throw new InvalidOperationException($"Cloth attachment on '{sceneObject.name}': a layout of {_layout.Length} offsets for group '{_group}' of {members.Length} particles.");
+        if (laidOut) _layout.CopyTo(_offsets, 0);
+        blend = laidOut && _blendTime > 0f ? 0f : 1f;
+        cloth.Attach(this, _particles, laidOut ? null : _offsets, _toPosition, _toRotation);
         _attachedTo = cloth;
     }
 

@@ -56,6 +56,7 @@ public sealed class ClothSolver : Component
     private int[] _cellEntries = [];
     private Bounds[] _boxes = new Bounds[4];
     private int _boxCount;
+    private float _substepTime;
     private readonly List<ClothAttachment> _attachments = new();
     private bool _ready;
 
@@ -135,6 +136,7 @@ public sealed class ClothSolver : Component
         EnsureParticles();
         var n = Math.Max(1, substeps);
         var h = dt / n;
+        _substepTime = h;
         GatherBoxes();
         for (var a = 0; a < _attachments.Count; a++) _attachments[a].BeginStep();
         if (layering) FindSupports();
@@ -157,13 +159,14 @@ public sealed class ClothSolver : Component
 
     protected override void Awake() => EnsureParticles();
 
-    internal void Attach(ClothAttachment attachment, int[] particles, Vector3[] offsets, Vector3 position, Quaternion rotation)
+    // Offsets to fill from where the particles are now, or null when the attachment brings its own.
+    internal void Attach(ClothAttachment attachment, int[] particles, Vector3[]? offsets, Vector3 position, Quaternion rotation)
     {
         var inverse = Quaternion.Inverse(rotation);
         for (var k = 0; k < particles.Length; k++)
         {
             var i = particles[k];
-            offsets[k] = Vector3.Transform(_positions[i] - position, inverse);
+            if (offsets is not null) offsets[k] = Vector3.Transform(_positions[i] - position, inverse);
             if (_pinCount[i]++ == 0) _inverseMass[i] = 0f;
         }
         if (!_attachments.Contains(attachment)) _attachments.Add(attachment);
@@ -212,11 +215,19 @@ public sealed class ClothSolver : Component
         attachment.PoseAt(alpha, out var position, out var rotation);
         var particles = attachment.particles;
         var offsets = attachment.offsets;
+        // A group drawn to a layout moves there gradually instead of jumping.
+        var blend = attachment.blend;
+        if (blend < 1f)
+        {
+            attachment.AdvanceBlend(_substepTime);
+            blend = attachment.blend;
+        }
         for (var k = 0; k < particles.Length; k++)
         {
             var i = particles[k];
             _previous[i] = _positions[i];
-            _positions[i] = position + Vector3.Transform(offsets[k], rotation);
+            var pinned = position + Vector3.Transform(offsets[k], rotation);
+            _positions[i] = blend < 1f ? Vector3.Lerp(_positions[i], pinned, blend) : pinned;
         }
     }
 
@@ -245,10 +256,19 @@ public sealed class ClothSolver : Component
         var reachSquared = blueprint!.spacing * blueprint.spacing;
         for (var i = 0; i < _positions.Length; i++)
         {
+            // Cloth that lay on something in the last substep is never pushed out through the
+            // bottom of a box, however far the constraints pressed it in since.
+            var wasOnTop = _contact[i];
             _contact[i] = false;
-            if (_pinCount[i] > 0) continue;
             ref var p = ref _positions[i];
             ref var start = ref _previous[i];
+            if (_pinCount[i] > 0)
+            {
+                // A pin still cannot press its cloth into what it lies on: a turning patch flattens there.
+                if (p.Y < floor) p.Y = floor;
+                for (var b = 0; b < _boxCount; b++) PushOutOfBox(ref p, ref start, _boxes[b], t, false);
+                continue;
+            }
             var before = start;
             var onTop = false;
             // Contacts with the ground are inelastic: a push out changes the position and stops
@@ -258,7 +278,7 @@ public sealed class ClothSolver : Component
                 start.Y = p.Y = floor;
                 onTop = true;
             }
-            for (var b = 0; b < _boxCount; b++) onTop |= PushOutOfBox(ref p, ref start, _boxes[b], t);
+            for (var b = 0; b < _boxCount; b++) onTop |= PushOutOfBox(ref p, ref start, _boxes[b], t, wasOnTop);
             var j = _support[i];
             if (j >= 0 && LayOn(ref p, ref _positions[j], _inverseMass[i], _inverseMass[j], reachSquared, t)) onTop = true;
             if (!onTop) continue;
@@ -270,7 +290,7 @@ public sealed class ClothSolver : Component
 
     // True when the particle ends on the top face. One that came from above goes back on top;
     // others leave by the nearest face, losing their speed into it.
-    private static bool PushOutOfBox(ref Vector3 p, ref Vector3 start, Bounds box, float t)
+    private static bool PushOutOfBox(ref Vector3 p, ref Vector3 start, Bounds box, float t, bool wasOnTop)
     {
         var min = box.min - new Vector3(t);
         var max = box.max + new Vector3(t);
@@ -284,7 +304,8 @@ public sealed class ClothSolver : Component
         var right = max.X - p.X;
         var back = p.Z - min.Z;
         var front = max.Z - p.Z;
-        var bottom = p.Y - min.Y;
+        // Cloth that lay on top a moment ago may leave by a side, never through the bottom.
+        var bottom = wasOnTop ? float.PositiveInfinity : p.Y - min.Y;
         var top = max.Y - p.Y;
         var least = MathF.Min(MathF.Min(MathF.Min(left, right), MathF.Min(back, front)), MathF.Min(bottom, top));
         if (least == top)

@@ -3,11 +3,13 @@ using System.Numerics;
 namespace Engine.UI;
 
 /// <summary>
-/// Routes the primary pointer to the UI. Each frame, after input is read, the runtime or host
-/// hands it the pointer with <see cref="ProcessPointer"/>; it finds the topmost ray-cast target
+/// Routes the pointers to the UI. Each frame, after input is read, the runtime or host hands it
+/// the primary pointer with <see cref="ProcessPointer"/>; it finds the topmost ray-cast target
 /// under it and sends enter, exit, down, up, click and drag events to the nearest handlers from
-/// that element upward. A click needs the press and the release on the same handler. The raw
-/// pointer stays readable from the input, whatever the UI did with it.
+/// that element upward. A click needs the press and the release on the same handler. Every other
+/// finger on the screen gets its own down, drag, up and click events (no hover) with its finger
+/// id, so two fingers can work two controls. The raw pointer stays readable from the input,
+/// whatever the UI did with it.
 /// </summary>
 public sealed class EventSystem
 {
@@ -18,13 +20,13 @@ public sealed class EventSystem
 
     private static EventSystem _current = new();
 
-    private readonly PointerEventData _data = new();
+    private readonly PointerRoute _primary = new();
+    private readonly List<PointerRoute> _fingers = new();
+    private readonly List<PointerRoute> _spareFingers = new();
     private readonly List<UIElement> _elements = new();
     private List<SceneObject> _hovered = new();
     private List<SceneObject> _nextHovered = new();
     private float _dragThreshold = DEFAULT_DRAG_THRESHOLD;
-    private bool _pressed;
-    private bool _hasPosition;
 
     /// <summary>Back to the state a new run starts with.</summary>
     internal static void ResetState()
@@ -44,10 +46,10 @@ public sealed class EventSystem
     public Graphic? hoveredGraphic { get; private set; }
 
     /// <summary>The pointer's state; handlers get this same object.</summary>
-    public PointerEventData pointer => _data;
+    public PointerEventData pointer => _primary.data;
 
     /// <summary>The object that took the current press, if the pointer is down on the UI.</summary>
-    public SceneObject? pointerPress => _data.pointerPress;
+    public SceneObject? pointerPress => _primary.data.pointerPress;
 
     /// <summary>Pixels the pointer must move from its press before a drag begins.</summary>
     public float dragThreshold
@@ -77,15 +79,9 @@ public sealed class EventSystem
     {
         if (!float.IsFinite(screenPosition.X) || !float.IsFinite(screenPosition.Y))
             throw new ArgumentOutOfRangeException(nameof(screenPosition), $"Pointer position must be finite, got {screenPosition}.");
-        _data.pointerId = pointerId;
-        _data.button = PointerButton.Left;
-        _data.delta = _hasPosition ? screenPosition - _data.position : Vector2.Zero;
-        _data.position = screenPosition;
-        _hasPosition = true;
-
-        UITraversal.Flatten(_elements);
-        var hit = TopmostAt(screenPosition);
-        _elements.Clear();
+        var route = _primary;
+        route.MoveTo(screenPosition, pointerId);
+        var hit = Raycast(screenPosition);
         hoveredGraphic = hit;
         isPointerOverUI = hit is not null;
         var hitObject = hit?.sceneObject;
@@ -93,11 +89,49 @@ public sealed class EventSystem
 
         if (down)
         {
-            if (_pressed) Release(hitObject);
-            Press(hitObject);
+            if (route.pressed) Release(route, hitObject);
+            Press(route, hitObject);
         }
-        if (_pressed && (held || down)) Drag();
-        if (up && _pressed) Release(hitObject);
+        if (route.pressed && (held || down)) Drag(route);
+        if (up && route.pressed) Release(route, hitObject);
+    }
+
+    /// <summary>
+    /// Takes the fingers other than the primary pointer: each one pressed on the UI is followed by
+    /// its finger id until it lifts, also if it becomes the primary pointer meanwhile.
+    /// </summary>
+    public void ProcessOtherTouches(InputState input, int primaryId)
+    {
+        for (var i = 0; i < input.touchCount; i++)
+        {
+            var touch = input.GetTouch(i);
+            var route = FingerRoute(touch.fingerId);
+            if (route is null)
+            {
+                if (touch.fingerId == primaryId || touch.phase != TouchPhase.Began) continue;
+                route = SpareRoute();
+                _fingers.Add(route);
+            }
+            route.seen = true;
+            route.MoveTo(touch.position, touch.fingerId);
+            if (touch.phase is TouchPhase.Moved or TouchPhase.Stationary) Drag(route);
+            else if (touch.phase is TouchPhase.Ended or TouchPhase.Canceled) Release(route, Raycast(touch.position)?.sceneObject);
+            else if (!route.pressed) Press(route, Raycast(touch.position)?.sceneObject);
+        }
+        // A finger that is gone, ended or not, lets go where it was last seen.
+        for (var i = _fingers.Count - 1; i >= 0; i--)
+        {
+            var route = _fingers[i];
+            if (route.seen && route.pressed)
+            {
+                route.seen = false;
+                continue;
+            }
+            if (route.pressed) Release(route, Raycast(route.data.position)?.sceneObject);
+            route.seen = false;
+            _fingers.RemoveAt(i);
+            _spareFingers.Add(route);
+        }
     }
 
     /// <summary>Routes this frame's primary pointer from the input; the runtime calls it once the input is read.</summary>
@@ -105,7 +139,25 @@ public sealed class EventSystem
     {
         var input = Input.state;
         var position = input.primaryPosition;
-        _current.ProcessPointer(new Vector2(position.X, position.Y), input.primaryDown, input.primaryHeld, input.primaryUp, PrimaryPointerId(input));
+        var primaryId = PrimaryPointerId(input);
+        _current.ProcessPointer(new Vector2(position.X, position.Y), input.primaryDown, input.primaryHeld, input.primaryUp, primaryId);
+        _current.ProcessOtherTouches(input, primaryId);
+    }
+
+    private PointerRoute? FingerRoute(int fingerId)
+    {
+        for (var i = 0; i < _fingers.Count; i++)
+            if (_fingers[i].data.pointerId == fingerId) return _fingers[i];
+        return null;
+    }
+
+    private PointerRoute SpareRoute()
+    {
+        if (_spareFingers.Count == 0) return new PointerRoute();
+        var route = _spareFingers[^1];
+        _spareFingers.RemoveAt(_spareFingers.Count - 1);
+        route.hasPosition = false;
+        return route;
     }
 
     private static int PrimaryPointerId(InputState input)
@@ -131,61 +183,82 @@ public sealed class EventSystem
         _nextHovered.Clear();
         for (var t = hit?.transform; t is not null; t = t.parent) _nextHovered.Add(t.sceneObject);
         for (var i = 0; i < _hovered.Count; i++)
-            if (!_nextHovered.Contains(_hovered[i])) UIEventDispatch.Execute(_hovered[i], _data, UIEventDispatch.exit);
-        _data.pointerEnter = hit;
+            if (!_nextHovered.Contains(_hovered[i])) UIEventDispatch.Execute(_hovered[i], _primary.data, UIEventDispatch.exit);
+        _primary.data.pointerEnter = hit;
         for (var i = 0; i < _nextHovered.Count; i++)
-            if (!_hovered.Contains(_nextHovered[i])) UIEventDispatch.Execute(_nextHovered[i], _data, UIEventDispatch.enter);
+            if (!_hovered.Contains(_nextHovered[i])) UIEventDispatch.Execute(_nextHovered[i], _primary.data, UIEventDispatch.enter);
         (_hovered, _nextHovered) = (_nextHovered, _hovered);
     }
 
-    private void Press(SceneObject? hit)
+    private static void Press(PointerRoute route, SceneObject? hit)
     {
-        _pressed = true;
-        _data.pressPosition = _data.position;
-        _data.delta = Vector2.Zero;
-        _data.dragging = false;
-        _data.eligibleForClick = true;
-        _data.rawPointerPress = hit;
-        var press = UIEventDispatch.ExecuteHierarchy(hit, _data, UIEventDispatch.down)
+        var data = route.data;
+        route.pressed = true;
+        data.pressPosition = data.position;
+        data.delta = Vector2.Zero;
+        data.dragging = false;
+        data.eligibleForClick = true;
+        data.rawPointerPress = hit;
+        var press = UIEventDispatch.ExecuteHierarchy(hit, data, UIEventDispatch.down)
             ?? UIEventDispatch.FindHandler<IPointerClickHandler>(hit);
-        _data.pointerPress = press;
-        _data.pointerDrag = UIEventDispatch.FindHandler<IDragHandler>(hit);
+        data.pointerPress = press;
+        data.pointerDrag = UIEventDispatch.FindHandler<IDragHandler>(hit);
     }
 
-    private void Drag()
+    private void Drag(PointerRoute route)
     {
-        var target = _data.pointerDrag;
+        var data = route.data;
+        var target = data.pointerDrag;
         if (!target.IsAlive()) return;
-        if (!_data.dragging)
+        if (!data.dragging)
         {
-            if (Vector2.Distance(_data.position, _data.pressPosition) < _dragThreshold) return;
-            _data.dragging = true;
-            UIEventDispatch.Execute(target, _data, UIEventDispatch.beginDrag);
+            if (Vector2.Distance(data.position, data.pressPosition) < _dragThreshold) return;
+            data.dragging = true;
+            UIEventDispatch.Execute(target, data, UIEventDispatch.beginDrag);
             // A drag taken by another object than the pressed one ends the press: no click.
-            if (!ReferenceEquals(_data.pointerPress, target))
+            if (!ReferenceEquals(data.pointerPress, target))
             {
-                UIEventDispatch.Execute(_data.pointerPress, _data, UIEventDispatch.up);
-                _data.eligibleForClick = false;
-                _data.pointerPress = null;
-                _data.rawPointerPress = null;
+                UIEventDispatch.Execute(data.pointerPress, data, UIEventDispatch.up);
+                data.eligibleForClick = false;
+                data.pointerPress = null;
+                data.rawPointerPress = null;
             }
         }
-        if (_data.delta != Vector2.Zero) UIEventDispatch.Execute(target, _data, UIEventDispatch.drag);
+        if (data.delta != Vector2.Zero) UIEventDispatch.Execute(target, data, UIEventDispatch.drag);
     }
 
-    private void Release(SceneObject? hit)
+    private static void Release(PointerRoute route, SceneObject? hit)
     {
-        var press = _data.pointerPress;
-        UIEventDispatch.Execute(press, _data, UIEventDispatch.up);
+        var data = route.data;
+        var press = data.pointerPress;
+        UIEventDispatch.Execute(press, data, UIEventDispatch.up);
         var clickTarget = UIEventDispatch.FindHandler<IPointerClickHandler>(hit);
-        if (press is not null && ReferenceEquals(press, clickTarget) && _data.eligibleForClick)
-            UIEventDispatch.Execute(clickTarget, _data, UIEventDispatch.click);
-        if (_data.dragging) UIEventDispatch.Execute(_data.pointerDrag, _data, UIEventDispatch.endDrag);
-        _pressed = false;
-        _data.dragging = false;
-        _data.eligibleForClick = false;
-        _data.pointerPress = null;
-        _data.rawPointerPress = null;
-        _data.pointerDrag = null;
+        if (press is not null && ReferenceEquals(press, clickTarget) && data.eligibleForClick)
+            UIEventDispatch.Execute(clickTarget, data, UIEventDispatch.click);
+        if (data.dragging) UIEventDispatch.Execute(data.pointerDrag, data, UIEventDispatch.endDrag);
+        route.pressed = false;
+        data.dragging = false;
+        data.eligibleForClick = false;
+        data.pointerPress = null;
+        data.rawPointerPress = null;
+        data.pointerDrag = null;
+    }
+
+    /// <summary>One pointer's state: its event data, whether it is down on the UI, whether it has a last position.</summary>
+    private sealed class PointerRoute
+    {
+        public readonly PointerEventData data = new();
+        public bool pressed;
+        public bool hasPosition;
+        public bool seen;
+
+        public void MoveTo(Vector2 position, int pointerId)
+        {
+            data.pointerId = pointerId;
+            data.button = PointerButton.Left;
+            data.delta = hasPosition ? position - data.position : Vector2.Zero;
+            data.position = position;
+            hasPosition = true;
+        }
     }
 }

@@ -18,11 +18,11 @@ public class CPIHand : Component
     protected override void Update()
     {
         var current = transform.position;
-        var pointer = Input.mousePosition;
+        var pointer = Input.primaryPosition;
         var target = new Vector3(pointer.X, pointer.Y, current.Z);
         transform.position = VectorMath.MoveTowards(current, target, maxSpeed * Time.deltaTime);
-        if (Input.GetMouseButtonDown(0)) scaleTo(scaleOnPress);
-        if (Input.GetMouseButtonUp(0)) scaleTo(1f);
+        if (Input.primaryDown) scaleTo(scaleOnPress);
+        if (Input.primaryUp) scaleTo(1f);
     }
 
     protected override void OnDisable() => _scaleTween?.Kill();

@@ -18,6 +18,7 @@ public static class GameSceneBuilder
         var audioTest = AudioTestContent.build(uiManager.transform);
         DebugPanelContent.build(uiManager.transform, SaveContent.dataSO, audioTest);
         GameAudio.addSceneAudio(SaveContent.dataSO);
+        TutorialContent.build(uiManager.transform);
         var cameraManager = addCameras();
         addLight();
         var levelManager = addLevelManager(levels);

@@ -1,17 +1,24 @@
 using System.Numerics;
 using Engine;
+using Engine.Physics;
 using Engine.Rendering;
 
 /// <summary>
-/// The level list: furnished rooms, each with its room and wardrobe viewpoints, made once per run.
-/// The gameplay fills them with the basket, decks and stacks.
+/// The level list, built once per run from the level files into templates: each level is its room
+/// in its palette, the folding table with the basket and the controllers, a row of decks on a
+/// bench behind the table, and the stacks on the wardrobe's shelves, with the two viewpoints.
 /// </summary>
 public static class LevelContent
 {
-    public static readonly Vector3 ROOM_VIEW = new(0, 2.7f, -4.6f);
-    public static readonly Vector3 ROOM_LOOK_AT = new(0, 0.7f, 0.6f);
-    public static readonly Vector3 WARDROBE_VIEW = new(1.0f, 1.9f, -0.9f);
-    public static readonly Vector3 WARDROBE = new(2.0f, 1.1f, 2.6f);
+    public static readonly Vector3 ROOM_VIEW = new(0, 3.3f, -2.4f);
+    public static readonly Vector3 ROOM_LOOK_AT = new(0, 0.5f, 1.1f);
+    public static Vector3 WARDROBE_VIEW => RoomContent.WARDROBE_VIEW;
+    public static readonly Vector3 DECK_ROW = new(0, RoomContent.BENCH_TOP, RoomContent.BENCH_Z);
+    public const float DECK_GAP = 0.07f;
+    /// <summary>Decks in a row at most; more go to a second row behind.</summary>
+    public const int DECK_COLUMNS = 3;
+    /// <summary>The decks are drawn larger than a piece on the table, to be read and tapped from across the room while sorting.</summary>
+    public const float DECK_SCALE = 1.6f;
 
     private static LevelSO[]? _levels;
 
@@ -20,77 +27,125 @@ public static class LevelContent
         Runtime.RegisterReset(() => _levels = null);
     }
 
-    public static LevelSO[] levels() => _levels ??= [level("Little Room", littleRoom), level("Sunny Room", sunnyRoom), level("Blue Room", blueRoom)];
+    /// <summary>The game's levels: the chosen level files with the game's clothing.</summary>
+    public static LevelSO[] levels() => _levels ??= levels(LevelLibrary.levels);
 
-    private static LevelSO level(string name, Action<Transform> furnish)
+    public static LevelSO[] levels(IReadOnlyList<LevelDefinition> definitions)
     {
+        LayerNames.Set(SortingController.NODE_LAYER, "Slot");
+        LayerNames.Set(SortingController.DECK_LAYER, "Deck");
+        var list = new LevelSO[definitions.Count];
+        for (var i = 0; i < list.Length; i++) list[i] = level(definitions[i], i + 1);
+        return list;
+    }
+
+    /// <summary>The folded model a piece of clothing turns into.</summary>
+    public static SceneObject folded(ClothType type)
+        => ClothingContent.template(type).GetComponent<ClothObject>()?.staticTemplate
+            ?? throw new InvalidOperationException($"[LevelContent::folded] The {type} piece has no folded model.");
+
+    public static LevelSO level(LevelDefinition definition, int number)
+    {
+        var name = "Level " + number;
         var root = SceneObject.CreateTemplate(name);
         root.AddComponent<Level>();
-        furnish(root.transform);
-        var room = new SceneObject("RoomCameraPoint", root.transform) { tag = CameraManager.ROOM_CAMERA_POINT_TAG };
-        room.transform.position = ROOM_VIEW;
-        room.transform.LookAt(ROOM_LOOK_AT);
-        var wardrobe = new SceneObject("WardrobeCameraPoint", root.transform) { tag = CameraManager.WARDROBE_CAMERA_POINT_TAG };
-        wardrobe.transform.position = WARDROBE_VIEW;
-        wardrobe.transform.LookAt(WARDROBE);
+        RoomContent.shell(root.transform, definition.palette);
+        RoomContent.bench(root.transform, definition.palette);
+        RoomContent.wardrobe(root.transform, definition.palette);
+        viewpoints(root.transform);
+        var deckParent = decks(root.transform, definition.decks);
+        FoldingContent.addGameplay(root.transform, Array.ConvertAll(definition.clothes, Enum.Parse<ClothType>), deckParent);
+        stacks(root.transform, definition);
         var asset = DataAsset.CreateInstance<LevelSO>();
         asset.name = name;
         asset.levelTemplate = root;
         return asset;
     }
 
-    private static void littleRoom(Transform room)
+    private static void viewpoints(Transform root)
     {
-        shell(room, floor: new Color(0.86f, 0.80f, 0.70f), wall: new Color(0.93f, 0.90f, 0.84f), rug: new Color(0.55f, 0.72f, 0.62f));
-        wardrobe(room, new Color(0.72f, 0.55f, 0.40f));
-        piece(room, PrimitiveType.Cylinder, "Basket", new Color(0.80f, 0.52f, 0.30f), new Vector3(-1.1f, 0.45f, 0.6f), new Vector3(1.1f, 0.9f, 1.1f));
-        piece(room, PrimitiveType.Cube, "Folded Towel", new Color(0.95f, 0.42f, 0.45f), new Vector3(0.9f, 0.15f, -0.2f), new Vector3(1.2f, 0.3f, 0.9f));
-        piece(room, PrimitiveType.Cube, "Folded Shirt", new Color(0.30f, 0.55f, 0.90f), new Vector3(0.9f, 0.45f, -0.2f), new Vector3(1.0f, 0.3f, 0.8f));
-        piece(room, PrimitiveType.Sphere, "Ball", Color.white, new Vector3(0.1f, 0.35f, 1.4f), new Vector3(0.7f, 0.7f, 0.7f));
+        var room = new SceneObject("RoomCameraPoint", root) { tag = CameraManager.ROOM_CAMERA_POINT_TAG };
+        room.transform.position = ROOM_VIEW;
+        room.transform.LookAt(ROOM_LOOK_AT);
+        var wardrobe = new SceneObject("WardrobeCameraPoint", root) { tag = CameraManager.WARDROBE_CAMERA_POINT_TAG };
+        wardrobe.transform.position = RoomContent.WARDROBE_VIEW;
+        wardrobe.transform.LookAt(RoomContent.wardrobeLookAt);
     }
 
-    private static void sunnyRoom(Transform room)
+    private static Transform decks(Transform root, DeckDefinition[] definitions)
     {
-        shell(room, floor: new Color(0.78f, 0.62f, 0.46f), wall: new Color(0.98f, 0.88f, 0.62f), rug: new Color(0.90f, 0.55f, 0.40f));
-        wardrobe(room, new Color(0.95f, 0.95f, 0.92f));
-        piece(room, PrimitiveType.Cylinder, "Basket", new Color(0.58f, 0.42f, 0.28f), new Vector3(-1.2f, 0.4f, 0.4f), new Vector3(1.0f, 0.8f, 1.0f));
-        piece(room, PrimitiveType.Cube, "Side Table", new Color(0.62f, 0.45f, 0.32f), new Vector3(0.5f, 0.35f, 1.5f), new Vector3(0.9f, 0.7f, 0.7f));
-        piece(room, PrimitiveType.Cylinder, "Lamp Foot", new Color(0.30f, 0.30f, 0.32f), new Vector3(0.5f, 0.95f, 1.5f), new Vector3(0.12f, 0.5f, 0.12f));
-        piece(room, PrimitiveType.Sphere, "Lamp Shade", new Color(1f, 0.96f, 0.80f), new Vector3(0.5f, 1.35f, 1.5f), new Vector3(0.5f, 0.4f, 0.5f));
-        piece(room, PrimitiveType.Cylinder, "Plant Pot", new Color(0.85f, 0.45f, 0.30f), new Vector3(-2.3f, 0.3f, 2.2f), new Vector3(0.6f, 0.6f, 0.6f));
-        piece(room, PrimitiveType.Sphere, "Plant", new Color(0.35f, 0.62f, 0.35f), new Vector3(-2.3f, 1.0f, 2.2f), new Vector3(0.9f, 1.0f, 0.9f));
+        var parent = new SceneObject("Decks", root).transform;
+        parent.position = DECK_ROW;
+        parent.localScale = new Vector3(DECK_SCALE);
+        var boxes = Array.ConvertAll(definitions, d => FoldedBox.of(folded(Enum.Parse<ClothType>(d.type))));
+        var spacing = boxes.Max(b => b.size.X) + DECK_GAP;
+        var depth = boxes.Max(b => b.size.Z) + DECK_GAP;
+        var columns = Math.Min(definitions.Length, DECK_COLUMNS);
+        for (var i = 0; i < definitions.Length; i++)
+        {
+            var type = Enum.Parse<ClothType>(definitions[i].type);
+            var (size, center) = boxes[i];
+            var obj = new SceneObject($"Deck {i} {type}", parent) { layer = SortingController.DECK_LAYER };
+            var (row, column) = (i / columns, i % columns);
+            var inRow = Math.Min(columns, definitions.Length - row * columns);
+            // Later rows stand behind the first: further up the screen once the decks face the camera.
+            obj.transform.localPosition = new Vector3((column - (inRow - 1) * 0.5f) * spacing, 0, -row * depth);
+            // The deck's own collider wraps its whole pile, so a tap anywhere on it selects it.
+            var pileHeight = size.Y * 0.5f * (definitions[i].copies + 2);
+            var collider = obj.AddComponent<BoxCollider>();
+            collider.size = new Vector3(size.X, pileHeight, size.Z);
+            collider.center = new Vector3(center.X, pileHeight * 0.5f, center.Z);
+            obj.AddComponent<Deck>().author(type, folded(type), definitions[i].copies);
+        }
+        return parent;
     }
 
-    private static void blueRoom(Transform room)
+    private static void stacks(Transform root, LevelDefinition definition)
     {
-        shell(room, floor: new Color(0.70f, 0.73f, 0.78f), wall: new Color(0.72f, 0.84f, 0.95f), rug: new Color(0.96f, 0.84f, 0.52f));
-        wardrobe(room, new Color(0.40f, 0.50f, 0.68f));
-        piece(room, PrimitiveType.Cylinder, "Basket", new Color(0.90f, 0.90f, 0.88f), new Vector3(-1.0f, 0.45f, 0.7f), new Vector3(1.1f, 0.9f, 1.1f));
-        piece(room, PrimitiveType.Cube, "Chair Seat", new Color(0.85f, 0.40f, 0.35f), new Vector3(0.7f, 0.5f, 0.9f), new Vector3(0.8f, 0.15f, 0.8f));
-        piece(room, PrimitiveType.Cube, "Chair Back", new Color(0.85f, 0.40f, 0.35f), new Vector3(0.7f, 0.95f, 1.25f), new Vector3(0.8f, 0.8f, 0.12f));
-        piece(room, PrimitiveType.Cube, "Shelf", new Color(0.95f, 0.95f, 0.95f), new Vector3(-1.6f, 1.9f, 3.0f), new Vector3(1.8f, 0.1f, 0.4f));
-        piece(room, PrimitiveType.Cube, "Box", new Color(0.95f, 0.65f, 0.30f), new Vector3(-2.0f, 2.15f, 3.0f), new Vector3(0.4f, 0.4f, 0.35f));
-        piece(room, PrimitiveType.Cube, "Books", new Color(0.35f, 0.55f, 0.45f), new Vector3(-1.3f, 2.1f, 3.0f), new Vector3(0.6f, 0.3f, 0.3f));
+        var obj = new SceneObject("Stacks", root);
+        var manager = obj.AddComponent<StackManager>();
+        var slot = SceneObject.CreateTemplate("Slot");
+        slot.layer = SortingController.NODE_LAYER;
+        slot.AddComponent<BoxCollider>();
+        slot.AddComponent<ClothNode>();
+        foreach (var stack in definition.stacks)
+        {
+            var type = Enum.Parse<ClothType>(stack.type);
+            var stackObject = new SceneObject($"Stack {type} {stack.shelf}-{stack.column}", obj.transform);
+            stackObject.transform.position = RoomContent.cubbyFloor(stack.shelf, stack.column);
+            // The pieces face the room, as they lie on the decks.
+            stackObject.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI * 0.5f);
+            stackObject.transform.localScale = new Vector3(RoomContent.STACK_SCALE);
+            stackObject.AddComponent<ClothStack>().author(slot, stackReference(type), stack.slots);
+        }
+        manager.author(confetti(obj.transform, definition.palette));
     }
 
-    private static void shell(Transform room, Color floor, Color wall, Color rug)
+    // The stack's measure of a piece: its folded model's box, twice as tall, so the slots, half that apart, pile the pieces flat on one another.
+    private static SceneObject stackReference(ClothType type)
     {
-        piece(room, PrimitiveType.Plane, "Floor", floor, Vector3.Zero, new Vector3(10, 1, 8));
-        piece(room, PrimitiveType.Cube, "Back Wall", wall, new Vector3(0, 2.5f, 3.2f), new Vector3(16f, 5f, 0.2f));
-        piece(room, PrimitiveType.Cube, "Rug", rug, new Vector3(0, 0.01f, 0.3f), new Vector3(3.6f, 0.02f, 2.6f));
+        var (size, center) = FoldedBox.of(folded(type));
+        var reference = SceneObject.CreateTemplate("Stack Reference " + type);
+        reference.AddComponent<InnerCloth>().author(type, Vector3.Zero);
+        var collider = reference.AddComponent<BoxCollider>();
+        collider.size = size with { Y = size.Y * 2f };
+        collider.center = center with { Y = size.Y };
+        return reference;
     }
 
-    private static void wardrobe(Transform room, Color color)
+    private static ParticleSystem confetti(Transform parent, RoomPalette palette)
     {
-        piece(room, PrimitiveType.Cube, "Wardrobe", color, WARDROBE, new Vector3(1.6f, 2.2f, 0.7f));
-        piece(room, PrimitiveType.Cube, "Wardrobe Door Line", Color.Lerp(color, Color.black, 0.25f), WARDROBE + new Vector3(0, 0, -0.36f), new Vector3(0.03f, 2.0f, 0.02f));
-    }
-
-    private static void piece(Transform room, PrimitiveType type, string name, Color color, Vector3 position, Vector3 scale)
-    {
-        var obj = Primitives.CreatePrimitive(type, name, room);
-        obj.transform.localPosition = position;
-        obj.transform.localScale = scale;
-        obj.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(color, name);
+        var obj = new SceneObject("Confetti", parent);
+        obj.transform.position = new Vector3(RoomContent.WARDROBE_FRONT_X - 2f, RoomContent.wardrobeHeight * 0.4f, RoomContent.WARDROBE_CENTRE_Z);
+        var particles = obj.AddComponent<ParticleSystem>();
+        particles.burstCount = 160;
+        particles.maxParticles = 400;
+        particles.startSpeedMin = 4f;
+        particles.startSpeedMax = 8f;
+        particles.startSizeMin = 0.08f;
+        particles.startSizeMax = 0.16f;
+        particles.spreadAngle = 55f;
+        particles.startColors = [palette.accent, palette.wall, Color.Lerp(palette.accent, Color.white, 0.5f), new Color(1f, 0.85f, 0.25f), new Color(0.35f, 0.7f, 0.95f)];
+        return particles;
     }
 }

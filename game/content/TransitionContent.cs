@@ -49,6 +49,7 @@ public static class TransitionContent
         agent.loadingBar = bar;
         var label = text(place("Loading Label", uiCanvas.transform, MIDDLE, new Vector2(0, 0), new Vector2(720, 110)), LOADING_WORDING, 64, Color.white);
         label.enabled = false;
+        label.sceneObject.AddComponent<TextLocalization>();
         agent.progressText = label;
         return agent;
     }

@@ -26,6 +26,9 @@ public class ClothObject : Component
 
     public bool isFolded => _isFolded;
 
+    /// <summary>The folded model the piece turns into.</summary>
+    public SceneObject? staticTemplate => _staticTemplate;
+
     /// <summary>The handles in folding order.</summary>
     public IReadOnlyList<Handle> handles => _handles;
 

@@ -3,14 +3,14 @@ using Engine.Physics;
 using Engine.Rendering;
 using Kivo;
 
-/// <summary>The selection phase's input: a press on a piece of clothing sets it up and starts the folding phase.</summary>
+/// <summary>The selection phase's input: a tap on a piece of clothing sets it up and starts the folding phase.</summary>
 public class ClothesSelector : Component
 {
-    [Serialized] private int _layerMask;
-    [Serialized] private float _rayDistance = 100f;
+    [Serialized] private LayerMask _layerMask;
+    [Serialized] private float _rayDistance;
 
-    /// <summary>Sets the authored values; content calls it while it builds the level template.</summary>
-    public void author(int layerMask, float rayDistance)
+    /// <summary>Authoring: the layers of the pieces and the ray's length.</summary>
+    internal void author(LayerMask layerMask, float rayDistance)
     {
         _layerMask = layerMask;
         _rayDistance = rayDistance;
@@ -22,8 +22,8 @@ public class ClothesSelector : Component
         var camera = Camera.main;
         if (camera is null) return;
         if (!Physics.Raycast(camera.ScreenPointToRay(Input.primaryPosition), out var hit, _rayDistance, _layerMask)) return;
-        // A hit on something that is not a piece is ignored, as a tap on nothing is.
-        var cloth = hit.sceneObject.GetComponent<ClothObject>();
+        // A piece's collider may sit below its root; a hit on anything that is not a piece selects nothing.
+        var cloth = hit.collider.GetComponentInParent<ClothObject>();
         if (cloth is null) return;
         cloth.setup();
         this.dispatchEvent(new Event<bool>(Events.SET_ACTIVE_HANDLE_CONTROLLER, true), false);

@@ -38,8 +38,7 @@ public class ClothStack : Component
             ?? throw new InvalidOperationException("[ClothStack::onInitialize] No slot template is authored.");
         clothType = (reference.GetComponent<InnerCloth>()
             ?? throw new InvalidOperationException("[ClothStack::onInitialize] The reference piece has no InnerCloth.")).clothType;
-        var referenceCollider = reference.GetComponent<BoxCollider>()
-            ?? throw new InvalidOperationException("[ClothStack::onInitialize] The reference piece has no BoxCollider.");
+        var (referenceSize, referenceCenter) = FoldedBox.of(reference);
         // A stack without slots would have nothing to activate and could never complete the level.
         if (!(_nodeCount > 0)) throw new InvalidOperationException($"[ClothStack::onInitialize] The node count must be above 0, not {_nodeCount}.");
         _clothNodes = [];
@@ -51,10 +50,10 @@ public class ClothStack : Component
             node.onInitialize();
             node.rootStack = this;
             _clothNodes.Add(node);
-            node.boxCollider!.size = referenceCollider.size;
-            node.boxCollider.center = referenceCollider.center;
+            node.boxCollider!.size = referenceSize;
+            node.boxCollider.center = referenceCenter;
             if (previous is not null) previous.nextClothNode = node;
-            node.transform.localPosition = Vector3.UnitY * i * referenceCollider.size.Y * 0.5f;
+            node.transform.localPosition = Vector3.UnitY * i * referenceSize.Y * 0.5f;
             previous = node;
             if (!(_nodeCount > i)) break;
         }

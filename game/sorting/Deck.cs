@@ -42,13 +42,11 @@ public class Deck : Component
     private void setDeck()
     {
         var template = _staticTemplate ?? throw new InvalidOperationException("[Deck::setDeck] No static template is authored.");
-        var collider = template.GetComponent<BoxCollider>()
-            ?? throw new InvalidOperationException("[Deck::setDeck] The static template has no BoxCollider at its root.");
-        var h = collider.size.Y * 0.5f;
+        var h = FoldedBox.of(template).size.Y * 0.5f;
         for (var i = 0; i < _staticObjectCount; i++) pileCopy(template, h * i);
         var placeholder = pileCopy(template, h * _staticObjectCount);
-        var renderer = placeholder.GetComponent<MeshRenderer>();
-        if (renderer is not null) renderer.enabled = false;
+        // A model may be drawn in parts: all of the placeholder is hidden.
+        foreach (var renderer in placeholder.GetComponentsInChildren<MeshRenderer>(true)) renderer.enabled = false;
         _point = placeholder.transform;
         clothFactor = 1;
         _canInteract = false;

@@ -26,7 +26,7 @@ public class MatchController : Component
     public float snapDistance => _snapDistance;
 
     /// <summary>Sets the authored values; content calls it while it builds the level template.</summary>
-    public void author(int layerMask, float rayDistance, float snapDistance)
+    internal void author(int layerMask, float rayDistance, float snapDistance)
     {
         _layerMask = layerMask;
         _rayDistance = rayDistance;
@@ -52,9 +52,10 @@ public class MatchController : Component
     {
         if (!_mainCamera.IsAlive()) return;
         if (!Physics.Raycast(_mainCamera!.ScreenPointToRay(Input.primaryPosition), out var hit, _rayDistance, _layerMask)) return;
-        var innerCloth = hit.sceneObject.GetComponent<InnerCloth>();
+        // A model may be drawn in parts: the part hit belongs to the model above it.
+        var innerCloth = hit.collider.GetComponentInParent<InnerCloth>();
         if (innerCloth is null || !innerCloth.canInteract) return;
-        _selectedCloth = hit.transform;
+        _selectedCloth = innerCloth.transform;
         _selectedInnerCloth = innerCloth;
         _targetType = innerCloth.clothType;
         _offsetZ = Vector3.Distance(_selectedCloth.position, _mainCamera.transform.position);

@@ -62,7 +62,8 @@ public class InjectedClickTests
         Assert.True(keyDown && keyUp, "the key went down and up");
     }
 
-    private static void Xdotool(string[] args, List<string> failures)
+    /// <summary>Runs one xdotool call to its end; a failure or a hang is added to <paramref name="failures"/>.</summary>
+    internal static void Xdotool(string[] args, List<string> failures)
     {
         var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true };
         foreach (var arg in args) start.ArgumentList.Add(arg);

@@ -57,6 +57,11 @@ public sealed class JavaBridgeTests : IDisposable
         Assert.Equal("java.lang.NoSuchMethodError", Assert.Throws<JavaException>(() => effects.CallStatic<JavaObject>("createPredefined", 0)).javaClass);
         Assert.NotNull(effects.CallStatic<JavaObject>("createOneShot", 20L, 15));
 
+        JavaBridge.apiLevel = 26;
+        using (var first = new JavaClass("android.os.VibrationEffect")) Assert.NotNull(first.CallStatic<JavaObject>("createOneShot", 20L, 15));
+        JavaBridge.apiLevel = 11;
+        Assert.Equal(JavaBridge.vibrator.hasVibrator, Vibrator().Call<bool>("hasVibrator"));
+
         JavaBridge.apiLevel = 25;
         Assert.Equal("java.lang.ClassNotFoundException", Assert.Throws<JavaException>(() => new JavaClass("android.os.VibrationEffect")).javaClass);
         Assert.Equal("java.lang.ClassNotFoundException", Assert.Throws<JavaException>(() => new JavaClass("no.such.Class")).javaClass);

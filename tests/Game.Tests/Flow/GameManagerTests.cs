@@ -31,6 +31,22 @@ public class GameManagerTests
     }
 
     [Fact]
+    public void TheGameStartsAtTheSavedLevelWithTheGameMenuAsItsRoot()
+    {
+        using var run = new TestRun();
+        var levels = GameWorld.start(run);
+        SaveContent.dataSO.level = 3;
+        Engine.SceneManager.LoadScene(GameWorld.GAME);
+        run.Frames(2);
+
+        Assert.Same(levels[2], LevelGenerator.instance!.levelSO);
+        Assert.Equal("Level 3", Engine.SceneManager.FindFirstObjectOfType<UIGameMenuCanvas>()!.levelText!.text);
+        Assert.Equal(UIMenuType.Game, UIManager.instance!.currentPresentation!.canvas.type);
+        Assert.Single(UIManager.instance.presentations);
+        Assert.True(run.log.Contains("ANALYTICS EVENTS: Level 3 Start"));
+    }
+
+    [Fact]
     public void RetryAfterNextReloadsTheLevelNextReturnedWithTheSameNumberAndReportsASecondStart()
     {
         using var run = new TestRun();

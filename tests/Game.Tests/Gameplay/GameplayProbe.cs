@@ -17,6 +17,7 @@ public class GameplayProbe : Component
     {
         foreach (var name in INT_EVENTS) this.addListener<int>(name, onInt);
         foreach (var name in BOOL_EVENTS) this.addListener<bool>(name, onBool);
+        this.addListener<object>(Events.LEVEL_LOADED, onObject);
         this.addListener<object>(Events.LEVEL_COMPLETED, onObject);
         this.addListener<object>(Events.START_SORTING_PHASE, onObject);
         this.addListener<Vector3>(Events.WRONG_CLOTH, onVector);
@@ -27,6 +28,7 @@ public class GameplayProbe : Component
     {
         foreach (var name in INT_EVENTS) this.removeListener<int>(name, onInt);
         foreach (var name in BOOL_EVENTS) this.removeListener<bool>(name, onBool);
+        this.removeListener<object>(Events.LEVEL_LOADED, onObject);
         this.removeListener<object>(Events.LEVEL_COMPLETED, onObject);
         this.removeListener<object>(Events.START_SORTING_PHASE, onObject);
         this.removeListener<Vector3>(Events.WRONG_CLOTH, onVector);

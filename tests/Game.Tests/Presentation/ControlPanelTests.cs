@@ -37,6 +37,8 @@ public class ControlPanelTests
     [Theory]
     [InlineData(0.25f, 3)]
     [InlineData(0.75f, 2)]
+    [InlineData(0.75f, 4)]
+    [InlineData(0.5f, 3)]
     public void FingersOnTheLowerHalfOrTooFewOpenNothing(float heightFraction, int count)
     {
         using var run = new TestRun();

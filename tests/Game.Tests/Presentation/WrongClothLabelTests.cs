@@ -35,7 +35,10 @@ public class WrongClothLabelTests
         Assert.True(Vector2.Distance(halfway, label.rectTransform.anchoredPosition) < 1f, $"at {label.rectTransform.anchoredPosition}, not near {halfway}");
         Assert.Equal(finger.X, label.rectTransform.position.X, 1);
         Assert.Equal(finger.Y + 50f, label.rectTransform.position.Y, 1);
-        run.Frames(31);
+        run.Frames(27);
+        Assert.True(label.enabled, "the label flies its whole second");
+        Assert.Equal(finger.Y + 95f, label.rectTransform.position.Y, 1);
+        run.Frames(4);
         Assert.False(label.enabled);
     }
 

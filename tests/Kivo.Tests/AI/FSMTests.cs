@@ -154,6 +154,11 @@ public class FSMTests : IDisposable
         _run.Frames(1);
         Assert.Equal(["update 0"], machine.calls);
         Assert.Equal(1, machine.depth);
+
+        machine.active = false;
+        machine.calls.Clear();
+        _run.Frames(2);
+        Assert.Empty(machine.calls);
     }
 
     [Fact]

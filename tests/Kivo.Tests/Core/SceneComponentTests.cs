@@ -87,7 +87,6 @@ public class SceneComponentTests : IDisposable
     public void TheHandFollowsThePointerAtItsTopSpeedAndShrinksWhilePressed()
     {
         var input = new ScriptedInput();
-        Input.state.AddSource(input);
         var hand = new SceneObject("hand").AddComponent<CPIHand>();
         hand.maxSpeed = 60f;
         hand.scaleOnPress = 0.5f;
