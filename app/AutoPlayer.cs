@@ -104,9 +104,13 @@ public class AutoPlayer : Component
         if (deck is null) yield break;
         yield return settledRoutine(() => model.IsAlive() ? model.transform.position : null);
         if (!model.IsAlive() || !deck.point.IsAlive()) yield break;
-        press(screenOf(model.transform.position));
+        // Taken by the middle of its box: a model's origin may lie on its edge.
+        var grip = model.transform.TransformPoint(FoldedBox.of(model.sceneObject).center);
+        press(screenOf(grip));
         yield return null;
-        yield return moveRoutine(screenOf(deck.point!.position), MOVE_FRAMES);
+        // The model moves with the pointer, so the grip, not the origin, is brought over the deck's top.
+        var offset = screenOf(grip) - screenOf(model.transform.position);
+        yield return moveRoutine(screenOf(deck.point!.position) + offset, MOVE_FRAMES);
         release();
         yield return null;
     }

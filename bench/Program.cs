@@ -13,6 +13,8 @@ public static class Program
         ["cloth-step"] = () => new ClothStepBenchmark(),
         ["transform-read"] = () => new TransformReadBenchmark(),
         ["sound-frame"] = () => new SoundFrameBenchmark(),
+        ["level-headless"] = () => new LevelHeadlessBenchmark(),
+        ["frame-alloc"] = () => new FrameAllocBenchmark(),
     };
 
     public static int Main(string[] args)

@@ -11,7 +11,7 @@ using Engine.Rendering;
 public static class LevelContent
 {
     public static readonly Vector3 ROOM_VIEW = new(0, 3.3f, -2.4f);
-    public static readonly Vector3 ROOM_LOOK_AT = new(0, 0.5f, 1.1f);
+    public static readonly Vector3 ROOM_LOOK_AT = new(0, 0.5f, 1.3f);
     public static Vector3 WARDROBE_VIEW => RoomContent.WARDROBE_VIEW;
     public static readonly Vector3 DECK_ROW = new(0, RoomContent.BENCH_TOP, RoomContent.BENCH_Z);
     public const float DECK_GAP = 0.07f;

@@ -10,7 +10,7 @@ using Engine.Rendering;
 public static class RoomContent
 {
     public const float BENCH_TOP = 0.42f;
-    public const float BENCH_Z = 1.75f;
+    public const float BENCH_Z = 2.35f;
     public const float BENCH_WIDTH = 2.6f;
     public const float BENCH_DEPTH = 1.5f;
     /// <summary>The stacks are seen from across the room: their pieces are drawn larger than on the table.</summary>
@@ -49,7 +49,7 @@ public static class RoomContent
     public static void bench(Transform room, RoomPalette palette)
     {
         var wood = Color.Lerp(palette.wardrobe, Color.white, 0.3f);
-        piece(room, PrimitiveType.Cube, "Deck Bench", wood, new Vector3(0, BENCH_TOP * 0.5f, BENCH_Z + BENCH_DEPTH * 0.5f - 0.35f), new Vector3(BENCH_WIDTH, BENCH_TOP, BENCH_DEPTH));
+        piece(room, PrimitiveType.Cube, "Deck Bench", wood, new Vector3(0, BENCH_TOP * 0.5f, BENCH_Z - BENCH_DEPTH * 0.5f + 0.4f), new Vector3(BENCH_WIDTH, BENCH_TOP, BENCH_DEPTH));
         piece(room, PrimitiveType.Cylinder, "Basket", Color.Lerp(palette.wardrobe, palette.accent, 0.5f), new Vector3(-1.0f, 0.3f, 0.1f), new Vector3(0.6f, 0.6f, 0.6f));
     }
 
