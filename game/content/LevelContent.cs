@@ -19,6 +19,8 @@ public static class LevelContent
     public const int DECK_COLUMNS = 3;
     /// <summary>The decks are drawn larger than a piece on the table, to be read and tapped from across the room while sorting.</summary>
     public const float DECK_SCALE = 1.6f;
+    /// <summary>How thick the tile is that marks where a stack's pieces will lie.</summary>
+    public const float MARK_HEIGHT = 0.004f;
 
     private static LevelSO[]? _levels;
 
@@ -117,8 +119,21 @@ public static class LevelContent
             stackObject.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI * 0.5f);
             stackObject.transform.localScale = new Vector3(RoomContent.STACK_SCALE);
             stackObject.AddComponent<ClothStack>().author(slot, stackReference(type), stack.slots);
+            mark(stackObject.transform, type, definition.palette);
         }
         manager.author(confetti(obj.transform, definition.palette));
+    }
+
+    // A tile in the colour of the stack's pieces where they will lie, so an empty cubby shows which deck it takes.
+    // It has no collider: the sorting ray must meet the slots only.
+    private static void mark(Transform stack, ClothType type, RoomPalette palette)
+    {
+        var model = folded(type);
+        var (size, center) = FoldedBox.of(model);
+        var colour = model.GetComponentInChildren<MeshRenderer>(true)?.sharedMaterial?.color ?? palette.accent;
+        var tile = RoomContent.piece(stack, PrimitiveType.Cube, "Stack Mark " + type, Color.Lerp(colour, palette.wardrobe, 0.3f),
+            new Vector3(center.X, MARK_HEIGHT * 0.5f, center.Z), new Vector3(size.X, MARK_HEIGHT, size.Z));
+        EngineObject.DestroyImmediate(tile.GetComponent<Collider>());
     }
 
     // The stack's measure of a piece: its folded model's box, twice as tall, so the slots, half that apart, pile the pieces flat on one another.
