@@ -19,9 +19,11 @@ public class MousePlaythroughTests
 {
     private const int DRAG_STEPS = 12;
     private const int WAIT_FRAMES = 1200;
+    private const int SWEEP_FRAMES = 300;
 
     private readonly record struct Act(string[] args, Func<bool> seen);
 
+    private readonly List<string> _failures = [];
     private string _title = "";
     private string _phase = "";
 
@@ -32,16 +34,15 @@ public class MousePlaythroughTests
         GameScenes.register();
         Engine.SceneManager.LoadScene(GameScenes.MAIN);
         _title = "Foldaway play " + Guid.NewGuid().ToString("N");
-        var failures = new List<string>();
         var routines = new Stack<IEnumerator>([play()]);
         Act? waiting = null;
         var waited = 0;
         new SceneObject("script").AddComponent<FrameScript>().onUpdate = frame =>
         {
-            if (frame < 10 || failures.Count > 0) return;
+            if (frame < 10 || _failures.Count > 0) return;
             if (waiting is { } act && !act.seen())
             {
-                if (++waited > WAIT_FRAMES) failures.Add($"in the {_phase} the engine never saw xdotool {string.Join(' ', act.args)}");
+                if (++waited > WAIT_FRAMES) _failures.Add($"in the {_phase} the engine never saw xdotool {string.Join(' ', act.args)}");
                 return;
             }
             waiting = null;
@@ -54,8 +55,9 @@ public class MousePlaythroughTests
                 else if (top.Current is Act next)
                 {
                     waiting = next;
-                    InjectedClickTests.Xdotool(next.args, failures);
-                    if (failures.Count > 0) failures.Add("in the " + _phase);
+                    var before = _failures.Count;
+                    InjectedClickTests.Xdotool(next.args, _failures);
+                    if (_failures.Count > before) _failures.Add("in the " + _phase);
                     return;
                 }
                 else return;
@@ -67,10 +69,10 @@ public class MousePlaythroughTests
             .Run(run.runtime, new HostOptions
             {
                 maxSeconds = 120,
-                keepRunning = () => failures.Count == 0 && (menu ??= Engine.SceneManager.FindFirstObjectOfType<UIGameMenuCanvas>())?.levelText?.text != "Level 2",
+                keepRunning = () => _failures.Count == 0 && (menu ??= Engine.SceneManager.FindFirstObjectOfType<UIGameMenuCanvas>())?.levelText?.text != "Level 2",
             });
 
-        Assert.True(failures.Count == 0, string.Join("\n", failures));
+        Assert.True(_failures.Count == 0, string.Join("\n", _failures));
         Assert.True(menu?.levelText?.text == "Level 2", $"stuck in the {_phase}; the menu shows {menu?.levelText?.text}");
         Assert.Contains("ANALYTICS EVENTS: Level 1 Completed", run.log.Messages(LogLevel.Info));
     }
@@ -108,9 +110,11 @@ public class MousePlaythroughTests
         yield return settled(() => deck.transform.position);
         var stack = first<ClothStack>(s => s.clothType == deck.clothType)!;
         yield return settled(() => stack.transform.position);
-        yield return click(screenOf(deck.transform.position));
+        // Pressed on the deck and, still held, drawn up onto its stack and over it.
         var at = screenOf(deck.transform.position);
-        while (!stack.isCompleted)
+        yield return moveTo(at);
+        yield return press();
+        for (var i = 0; i < SWEEP_FRAMES && !stack.isCompleted; i++)
         {
             var slot = lowestOpen(stack);
             if (slot is null)
@@ -121,12 +125,12 @@ public class MousePlaythroughTests
             var to = screenOf(slot.transform.TransformPoint(slot.boxCollider?.center ?? Vector3.Zero));
             if (Vector2.Distance(at, to) > 1f)
             {
-                yield return moveTo(to);
+                yield return drag(at, to);
                 at = to;
-                if (!Input.GetMouseButton(0)) yield return press();
             }
             yield return null;
         }
+        if (!stack.isCompleted) _failures.Add("the stack never filled under the held pointer");
         yield return release();
 
         _phase = "success panel";
@@ -196,9 +200,10 @@ public class MousePlaythroughTests
 
     private static Act release() => new(["mouseup", "1"], () => !Input.GetMouseButton(0));
 
-    private static IEnumerator waitFor(Func<bool> ready)
+    private IEnumerator waitFor(Func<bool> ready)
     {
         for (var i = 0; i < WAIT_FRAMES && !ready(); i++) yield return null;
+        if (!ready()) _failures.Add($"the {_phase} never came");
     }
 
     // Waits until what a player looks at is on screen and stands still there.
