@@ -121,7 +121,6 @@ public class ClothSolverTests
             most = MathF.Max(most, energy / scene.solver.particleCount);
             if (step < 2_500) early += energy / scene.solver.particleCount / 2_500;
             if (step >= 7_500) late += energy / scene.solver.particleCount / 2_500;
-            if (energy / scene.solver.particleCount > 20f && Environment.GetEnvironmentVariable("DBG") is not null) { var sp = scene.solver; var w = 0; for (var i = 1; i < sp.particleCount; i++) if (sp.velocities[i].Length() > sp.velocities[w].Length()) w = i; throw new Exception($"step {step} e {energy / sp.particleCount} worst {w} v {sp.velocities[w]} p {sp.positions[w]} pinned {sp.IsPinned(w)} handle {handle.position}"); }
             foreach (var p in scene.solver.positions)
                 Assert.True(MathF.Abs(p.X) < 3f && MathF.Abs(p.Z) < 3f && p.Y >= 0f && p.Y < 3f && float.IsFinite(p.Y), $"step {step}: particle at {p}");
         }
