@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Cloth;
+using Kivo;
 using TestSupport;
 
 namespace Game.Tests.Folding;
@@ -111,12 +112,17 @@ public class FoldingTests
         Assert.False(attachment.enabled);
         var target = piece.transform.Find("Target A")!;
         var innerTarget = piece.transform.Find("Inner Target")!;
+        new SceneObject("AudioManager").AddComponent<AudioManager>();
+        new SceneObject("AudioPlayer").AddComponent<AudioPlayer>().author([new(AudioFX.SnapSound, Presentation.AudioPlayerTests.Sound("snap"))]);
         piece.setup();
         FramesUntil(world.run, () => Shown(handle));
 
         handle.onInteract(target.position + new Vector3(0.01f, 0, 0));
         Assert.True(attachment.enabled);
+        // The snap sound plays as the slide ends, not as it starts.
+        Assert.False(AudioPlayer.IsPlaying(AudioFX.SnapSound));
         var frames = FramesUntil(world.run, () => handle.transform.position == target.position);
+        Assert.True(AudioPlayer.IsPlaying(AudioFX.SnapSound));
         Assert.Equal(innerTarget.position, inner.position);
         Assert.Equal(innerTarget.rotation, inner.rotation);
         Assert.Equal(target.rotation, handle.transform.rotation);
@@ -141,6 +147,10 @@ public class FoldingTests
         FramesUntil(world.run, () => !Shown(handle));
         Assert.True(piece.isFolded);
         var foldedAt = Time.time;
+        // A folded piece is not selected again.
+        var cameraMoves = world.recorder.names.Count(n => n == Events.CHANGE_CAMERA_TARGET);
+        piece.setup();
+        Assert.Equal(cameraMoves, world.recorder.names.Count(n => n == Events.CHANGE_CAMERA_TARGET));
         var pose = (piece.transform.position, piece.transform.rotation);
 
         FramesUntil(world.run, () => EngineObject.FindFirstObjectOfType<InnerCloth>() is not null);
