@@ -26,6 +26,10 @@ public class LevelFileTests
         { level(stacks: """[{"type": "TShirt", "slots": 0, "shelf": 1, "column": 1}]"""), "stacks[0].slots: must be above 0, got 0" },
         { level(stacks: """[{"type": "TShirt", "slots": "4", "shelf": 1, "column": 1}]"""), "stacks[0].slots: must be a number, got '4'" },
         { level(stacks: """[{"type": "TShirt", "slots": 4, "shelf": 3, "column": 1}]"""), "stacks[0].shelf: must be 0 to 2, got 3" },
+        { level(stacks: """[{"type": "TShirt", "slots": 10.5, "shelf": 1, "column": 1}]"""), "stacks[0].slots: a shelf holds at most 10 pieces in a stack, got 10.5" },
+        { level(decks: """[{"type": "TShirt", "copies": -1}]"""), "decks[0].copies: must be 0 to 4, got -1" },
+        { level(clothes: """["TShirt", "TShirt", "TShirt", "TShirt", "TShirt", "TShirt", "TShirt"]"""), "clothes: may name at most 6, got 7" },
+        { level(palette: PALETTE.Replace("#A8CFE0", "A8CFE0F")), "palette.background: must be a colour written #RRGGBB, got 'A8CFE0F'" },
         { level(stacks: """[{"type": "TShirt", "slots": 2, "shelf": 1, "column": 1}, {"type": "TShirt", "slots": 2, "shelf": 1, "column": 1}]"""),
             "stacks[1]: stands in the place of stacks[0] (shelf 1, column 1)" },
         { level(palette: PALETTE.Replace("#8A6248", "brown")), "palette.wardrobe: must be a colour written #RRGGBB, got 'brown'" },
@@ -88,6 +92,26 @@ public class LevelFileTests
         finally
         {
             Directory.Delete(levels, true);
+        }
+    }
+
+    [Theory]
+    [InlineData("oversized", "file: is 262145 bytes, over the limit of 262144 bytes")]
+    [InlineData("folder", "file: is a folder, not a regular file")]
+    public void ALevelFileThatIsNotASmallRegularFileFailsNamingIt(string kind, string expected)
+    {
+        var folder = temporaryFolder();
+        try
+        {
+            var path = Path.Combine(folder, "03.json");
+            if (kind == "folder") Directory.CreateDirectory(path);
+            else File.WriteAllText(path, level().PadRight(LevelFiles.MAX_FILE_BYTES + 1));
+            var e = Assert.Throws<LevelFileException>(() => LevelFiles.read(path));
+            Assert.Equal($"{path}: {expected}", e.Message);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
         }
     }
 
