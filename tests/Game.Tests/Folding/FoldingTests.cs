@@ -70,8 +70,9 @@ public class FoldingTests
         world.run.Frames(1);
         var handle = piece.handles[0];
         var target = piece.transform.Find("Target A")!;
-        Assert.False(handle.canInteraction());
         var rest = handle.transform.position;
+        // A hidden handle cannot be grabbed, and asking does not lift it.
+        Assert.False(handle.canInteraction());
         Assert.Equal(rest, handle.transform.position);
 
         handle.setActive(true);
@@ -142,7 +143,7 @@ public class FoldingTests
         var foldedAt = Time.time;
         var pose = (piece.transform.position, piece.transform.rotation);
 
-        var folded = FramesUntil(world.run, () => EngineObject.FindFirstObjectOfType<InnerCloth>() is not null);
+        FramesUntil(world.run, () => EngineObject.FindFirstObjectOfType<InnerCloth>() is not null);
         var model = EngineObject.FindFirstObjectOfType<InnerCloth>()!;
         Assert.InRange(Time.time - foldedAt, 0.99f, 1.02f);
         Assert.False(solver.IsAlive() && solver.enabled);
@@ -157,7 +158,6 @@ public class FoldingTests
         Assert.Equal((Events.CHANGE_CAMERA_TARGET, null), (tail[0].name, tail[0].payload));
         Assert.Equal(Events.SET_ACTIVE_MATCH_CONTROLLER, tail[1].name);
         Assert.InRange(tail[1].time - foldedAt, 1.95f, 2.1f);
-        _ = folded;
     }
 
     [Fact]
