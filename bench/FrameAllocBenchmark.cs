@@ -28,6 +28,7 @@ public sealed class FrameAllocBenchmark : IBenchmark
             else if (frame.held) input.MoveTo(frame.position);
             else input.Wait(1);
         }
+        var byPhase = new Dictionary<string, (long bytes, int frames)>();
         long total = 0, worst = 0;
         int steady = 0, allocating = 0;
         for (var f = 0; f < script.Count; f++)
@@ -41,7 +42,11 @@ public sealed class FrameAllocBenchmark : IBenchmark
             total += bytes;
             worst = Math.Max(worst, bytes);
             if (bytes > 0) allocating++;
+            var phase = Foldaway.GamePhase.current();
+            var (phaseBytes, phaseFrames) = byPhase.GetValueOrDefault(phase);
+            byPhase[phase] = (phaseBytes + bytes, phaseFrames + (bytes > 0 ? 1 : 0));
         }
+        foreach (var (phase, (bytes, frames)) in byPhase) output.WriteLine($"{phase} phase: {bytes} bytes in {frames} allocating steady frames");
         output.WriteLine($"replayed level completed: {level.completed}");
         output.WriteLine($"steady frames: {steady}, of which allocating: {allocating}, most in one frame: {worst} bytes");
         output.WriteLine("bytes per steady frame (mean; goal 0):");

@@ -99,6 +99,9 @@ public sealed class Runtime
     public void RemovePhysicsStep(IPhysicsStep step) => _physicsSteps.Remove(step);
 
     /// <summary>Runs one frame of <paramref name="dt"/> real seconds: every phase of <see cref="phases"/> the runtime runs, in order.</summary>
+    // Compiled optimised from the first call: it runs every frame, and its phase loop is then never
+    // replaced by the tiered compiler in the middle of a run.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public void Step(float dt)
     {
         if (!(dt >= 0) || float.IsInfinity(dt)) throw new ArgumentOutOfRangeException(nameof(dt), $"Frame time must be a finite number of seconds, zero or more, got {dt}.");

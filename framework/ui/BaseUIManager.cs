@@ -239,7 +239,7 @@ public class BaseUIManager<T> : BaseSingleton<BaseUIManager<T>> where T : struct
         }
         menu.TweenLocalMoveY(height, time).SetEase(Ease.InBack).OnComplete(() =>
         {
-            gone.deactivate();
+            deactivateUnlessCurrent(gone);
             onComplete?.Invoke();
         });
     }
@@ -281,9 +281,16 @@ public class BaseUIManager<T> : BaseSingleton<BaseUIManager<T>> where T : struct
         {
             appearing.menuDidAppear();
             leaving.menuDidDisappear();
-            finished.deactivate();
+            deactivateUnlessCurrent(finished);
             onComplete?.Invoke();
         });
+    }
+
+    // An animation that ends after a later operation made its menu current again leaves it shown.
+    private void deactivateUnlessCurrent(CanvasPresentation finished)
+    {
+        if (_currentPresentation is not null && ReferenceEquals(_currentPresentation.canvas, finished.canvas)) return;
+        finished.deactivate();
     }
 
     // Will-appear now, did-appear on the tween engine's next update whatever the time scale.

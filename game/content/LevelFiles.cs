@@ -20,8 +20,8 @@ public static class LevelFiles
     public const int SHELVES = 3;
     public const int COLUMNS = 3;
 
-    /// <summary>The kinds of clothing the game has pieces for.</summary>
-    public static readonly string[] CLOTH_TYPES = ["Pant", "TShirt", "SweatShirt", "YankeeKit", "SpidermanTop", "SpidermanUnder"];
+    /// <summary>The kinds of clothing the game has pieces for: every cloth type but none.</summary>
+    public static readonly string[] CLOTH_TYPES = Array.FindAll(Enum.GetNames<ClothType>(), name => name != nameof(ClothType.None));
 
     private static readonly JsonDocumentOptions JSON_OPTIONS = new() { CommentHandling = JsonCommentHandling.Skip, MaxDepth = 16 };
 

@@ -1,10 +1,17 @@
+using Engine;
+
 /// <summary>
 /// The levels the game plays, in play order: the shipped level files unless the launcher chose
-/// others. Read once at start; the game scene builds its level list from them.
+/// others for this run. Read once at start; the game scene builds its level list from them.
 /// </summary>
 public static class LevelLibrary
 {
     private static LevelDefinition[]? _levels;
+
+    static LevelLibrary()
+    {
+        Runtime.RegisterReset(() => _levels = null);
+    }
 
     /// <summary>The chosen levels, or the shipped ones read on first use.</summary>
     public static IReadOnlyList<LevelDefinition> levels => _levels ??= LevelFiles.readFolder(LevelFiles.shippedFolder);

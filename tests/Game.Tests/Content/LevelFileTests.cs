@@ -20,6 +20,7 @@ public class LevelFileTests
         { level().Replace("\"clothes\": [\"TShirt\"], ", ""), "clothes: missing" },
         { level().Replace(PALETTE, "\"colours\": 1"), "colours: unknown field; expected clothes, decks, stacks, palette" },
         { level(clothes: """["Sock"]"""), "clothes[0]: unknown cloth type 'Sock'; known: Pant, TShirt, SweatShirt, YankeeKit, SpidermanTop, SpidermanUnder" },
+        { level(decks: """[{"type": "None", "copies": 1}]"""), "decks[0].type: unknown cloth type 'None'" },
         { level(clothes: "[]"), "clothes: must name at least one" },
         { level(decks: """[{"type": "TShirt"}]"""), "decks[0].copies: missing" },
         { level(decks: """[{"type": "TShirt", "copies": 1.5}]"""), "decks[0].copies: must be a whole number, got 1.5" },
@@ -73,20 +74,29 @@ public class LevelFileTests
         Assert.Equal(levels.Select(l => l.file).Order(StringComparer.Ordinal), levels.Select(l => l.file));
     }
 
-    [Fact]
-    public void ABrokenFileInTheLevelFolderStopsTheRunBeforeTheDataFolderIsTouched()
+    public static TheoryData<string, string> BrokenAtStart => new()
+    {
+        { level().Replace("\"clothes\": [\"TShirt\"], ", ""), "clothes: missing" },
+        { level(clothes: """["Sock"]"""), "clothes[0]: unknown cloth type 'Sock'; known: Pant, TShirt, SweatShirt, YankeeKit, SpidermanTop, SpidermanUnder" },
+        { level(clothes: """["TShirt", "TShirt"]"""), "clothes[1]: no free TShirt deck for this piece: 2 TShirt pieces meet 1 deck of the type" },
+        { "{\"clothes\": [", "line 1: not valid JSON" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenAtStart))]
+    public void ABrokenFileInTheLevelFolderStopsTheRunBeforeTheDataFolderIsTouched(string json, string expected)
     {
         var levels = temporaryFolder();
         var data = Path.Combine(Path.GetTempPath(), "foldaway-leveldata-" + Guid.NewGuid().ToString("N"));
         try
         {
             File.WriteAllText(Path.Combine(levels, "01.json"), level());
-            File.WriteAllText(Path.Combine(levels, "02.json"), level(clothes: """["Sock"]"""));
+            File.WriteAllText(Path.Combine(levels, "02.json"), json);
             var stderr = new StringWriter();
             var code = GameLauncher.Run(CommandLine.Parse(["--headless", "--max-seconds", "1", "--data-dir", data, "--level-dir", levels]), new StringWriter(), stderr);
             Assert.Equal(1, code);
-            Assert.Equal($"Foldaway: {Path.Combine(levels, "02.json")}: clothes[0]: unknown cloth type 'Sock'; known: Pant, TShirt, SweatShirt, YankeeKit, SpidermanTop, SpidermanUnder"
-                + Environment.NewLine, stderr.ToString());
+            var line = Assert.Single(stderr.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith($"Foldaway: {Path.Combine(levels, "02.json")}: {expected}", line);
             Assert.False(Directory.Exists(data));
         }
         finally

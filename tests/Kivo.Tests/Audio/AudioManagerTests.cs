@@ -175,7 +175,7 @@ public sealed class AudioManagerTests : IDisposable
     public void WithoutAMasterGroupSourcesHaveNoOutputGroup()
     {
         using var rig = new AudioRig(withMaster: false);
-        Assert.True(rig.run.log.Contains(LogLevel.Info, AudioManager.NO_MASTER_GROUP));
+        Assert.True(rig.run.log.Contains(LogLevel.Info, "[AudioManager::Awake] could not found 'Master' group in audio mixer!"));
         var sound = AudioRig.Sound("snap");
         rig.manager.play(sound, false);
         Assert.Null(sound.source!.outputAudioMixerGroup);

@@ -123,7 +123,7 @@ public sealed class BasicAudioSOTests : IDisposable
 
         var plain = Authored(s => s.author([clip]));
         plain.testBatch(_source);
-        Assert.True(_rig.run.log.Contains(LogLevel.Warning, BasicAudioSO.NO_BATCH_WARNING));
+        Assert.True(_rig.run.log.Contains(LogLevel.Warning, "[BasicAudioSO::play(AudioSource)] No batch audio clip available. Fallback to play method."));
         Assert.Equal("one", _source.clip!.name);
         Assert.Same(_source, plain.source);
         Assert.True(_rig.manager.hasAudioElement(plain, _source));
@@ -134,16 +134,16 @@ public sealed class BasicAudioSOTests : IDisposable
     {
         var empty = Authored(s => s.author([]));
         empty.testPlay(_source);
-        Assert.True(_rig.run.log.Contains(LogLevel.Error, BasicAudioSO.NO_CLIP_ERROR));
+        Assert.True(_rig.run.log.Contains(LogLevel.Error, "[BasicAudioSO::play(AudioSource)] No audio clip available."));
         Assert.False(_source.isPlaying);
 
         var hole = Authored(s => s.author([null]));
         hole.testPlay(_source);
-        Assert.True(_rig.run.log.Contains(LogLevel.Info, BasicAudioSO.NULL_CLIP_INFO));
+        Assert.True(_rig.run.log.Contains(LogLevel.Info, "[BasicAudioSO::play(AudioSource)] Clip is null!"));
         Assert.False(_source.isPlaying);
 
         hole.play(null);
-        Assert.True(_rig.run.log.Contains(LogLevel.Error, BasicAudioSO.NULL_SOURCE_ERROR));
+        Assert.True(_rig.run.log.Contains(LogLevel.Error, "[BasicAudioSO::play] Source is null!"));
         Assert.Empty(_rig.manager.playingAudioElements);
         Assert.Throws<ArgumentOutOfRangeException>(() => hole.author([null], pitchStepCount: 0));
     }

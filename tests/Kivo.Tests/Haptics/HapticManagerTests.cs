@@ -86,7 +86,7 @@ public sealed class HapticManagerTests : IDisposable
     {
         HapticManager.CreateCustom([HapticFeedbackType.FeedbackHeavy], [0.2f]);
         var e = Assert.Throws<ArgumentException>(() => HapticManager.CreateCustom([HapticFeedbackType.FeedbackLight], [0.1f, 0.2f]));
-        Assert.Equal(HapticManager.LENGTH_MISMATCH, e.Message);
+        Assert.Equal("[HapticManageR::createCustom] type and interval list length is not equal!", e.Message);
         Frames(20);
         Assert.Equal([(12, HEAVY)], _played);
     }

@@ -10,7 +10,7 @@ public class BaseUIManagerTests
     private const int SETTLE_FRAMES = 40;
 
     /// <summary>Runs "push B", "push B fade", "pop", "pop B", "present C", "dismiss", "show C", "hide A" in turn, each settled.</summary>
-    private static string Play(MenuRig rig, string script)
+    private static string Play(MenuRig rig, string script, int settle = SETTLE_FRAMES)
     {
         var parts = new List<string>();
         foreach (var step in script.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
@@ -29,7 +29,7 @@ public class BaseUIManagerTests
                 case "hide": rig.manager.hide(Type()); break;
                 default: throw new ArgumentException(step);
             }
-            rig.run.Frames(SETTLE_FRAMES);
+            rig.run.Frames(settle);
             parts.Add(rig.heard());
         }
         return string.Join(" | ", parts);
@@ -129,6 +129,25 @@ public class BaseUIManagerTests
         Assert.Equal((1, "A", "A"), (called, rig.stack, rig.active));
         Assert.Equal(height, rig.panel(Menu.C).anchoredPosition.Y);
         Assert.Equal("A+will A+did", rig.heard());
+    }
+
+    [Theory]
+    [InlineData("push B", "pop", "A", "A")]
+    [InlineData("push B", "push C", "A B C", "C")]
+    [InlineData("present C", "dismiss", "A", "A")]
+    [InlineData("present C", "dismiss; present C", "A C", "A C")]
+    public void AnOperationDuringARunningTransitionLeavesTheCurrentMenuShown(string first, string then, string stack, string active)
+    {
+        using var rig = new MenuRig(Menu.A, Menu.B, Menu.C);
+        rig.manager.initalize();
+        rig.run.Frames(2);
+        Play(rig, first, settle: 5);
+        Play(rig, then, settle: 5);
+        rig.run.Frames(SETTLE_FRAMES);
+
+        Assert.Equal(stack, rig.stack);
+        Assert.Equal(active, rig.active);
+        Assert.Equal(0f, rig.panel(rig.manager.currentPresentation!.canvas.type).anchoredPosition.Y, 3);
     }
 
     [Fact]
