@@ -62,6 +62,13 @@ public class LevelFileTests
     }
 
     [Fact]
+    public void AFileSavedWithAByteOrderMarkIsRead()
+    {
+        var bytes = Encoding.UTF8.GetPreamble().Concat(Encoding.UTF8.GetBytes(level())).ToArray();
+        Assert.Equal(["TShirt"], LevelFiles.parse("01.json", bytes).clothes);
+    }
+
+    [Fact]
     public void TheShippedLevelsRiseFromOnePieceToSixOfFourTypesEachInItsOwnRoom()
     {
         var levels = LevelFiles.readFolder(LevelFiles.shippedFolder);
