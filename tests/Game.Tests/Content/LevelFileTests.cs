@@ -22,6 +22,8 @@ public class LevelFileTests
         { level(clothes: """["Sock"]"""), "clothes[0]: unknown cloth type 'Sock'; known: Pant, TShirt, SweatShirt, YankeeKit, SpidermanTop, SpidermanUnder" },
         { level(decks: """[{"type": "None", "copies": 1}]"""), "decks[0].type: unknown cloth type 'None'" },
         { level(clothes: "[]"), "clothes: must name at least one" },
+        { level(clothes: """["TShirt"], "clothes": ["Pant"]"""), "clothes: given twice" },
+        { level(decks: """[{"type": "TShirt", "copies": 1, "copies": 2}]"""), "decks[0].copies: given twice" },
         { level(decks: """[{"type": "TShirt"}]"""), "decks[0].copies: missing" },
         { level(decks: """[{"type": "TShirt", "copies": 1.5}]"""), "decks[0].copies: must be a whole number, got 1.5" },
         { level(stacks: """[{"type": "TShirt", "slots": 0, "shelf": 1, "column": 1}]"""), "stacks[0].slots: must be above 0, got 0" },
