@@ -223,10 +223,7 @@ public sealed class ClothBlueprint : EngineObject
     public bool HasGroup(string groupName) => _groups.ContainsKey(groupName);
 
     /// <summary>The particle indices of a named group.</summary>
-    public ReadOnlySpan<int> Group(string groupName)
-        => _groups.TryGetValue(groupName, out var members)
-            ? members
-            : throw new KeyNotFoundException($"Cloth '{name}' has no particle group '{groupName}'.");
+    public ReadOnlySpan<int> Group(string groupName) => GroupArray(groupName);
 
     internal int[] GroupArray(string groupName)
         => _groups.TryGetValue(groupName, out var members)

@@ -427,9 +427,7 @@ public sealed class ClothSolver : Component
     // masses like any constraint, as long as the upper one has not already passed through.
     private static bool LayOn(ref Vector3 upper, ref Vector3 lower, float wu, float wl, float reachSquared, float t)
     {
-        var dx = upper.X - lower.X;
-        var dz = upper.Z - lower.Z;
-        if (dx * dx + dz * dz >= reachSquared) return false;
+        if (!Overlaps(upper, lower, reachSquared)) return false;
         var gap = upper.Y - lower.Y;
         if (gap >= t || gap <= -t) return false;
         var sum = wu + wl;

@@ -101,9 +101,15 @@ internal sealed class LevelFileReader(string file)
     private void requireObject(JsonElement e, string name, string[] fields)
     {
         if (e.ValueKind != JsonValueKind.Object) throw fail(name, "must be an object with " + string.Join(", ", fields) + ", got " + shown(e));
+        var seen = new bool[fields.Length];
         foreach (var property in e.EnumerateObject())
-            if (Array.IndexOf(fields, property.Name) < 0)
-                throw fail(prefixed(name, property.Name), "unknown field; expected " + string.Join(", ", fields));
+        {
+            var index = Array.IndexOf(fields, property.Name);
+            if (index < 0) throw fail(prefixed(name, property.Name), "unknown field; expected " + string.Join(", ", fields));
+            // Only one of two copies would count: the file says two things and plays one of them.
+            if (seen[index]) throw fail(prefixed(name, property.Name), "given twice");
+            seen[index] = true;
+        }
     }
 
     private JsonElement field(JsonElement parent, string name, string owner)

@@ -23,6 +23,8 @@ public static class LevelFiles
     /// <summary>The kinds of clothing the game has pieces for: every cloth type but none.</summary>
     public static readonly string[] CLOTH_TYPES = Array.FindAll(Enum.GetNames<ClothType>(), name => name != nameof(ClothType.None));
 
+    private static readonly byte[] UTF8_BOM = [0xEF, 0xBB, 0xBF];
+
     private static readonly JsonDocumentOptions JSON_OPTIONS = new() { CommentHandling = JsonCommentHandling.Skip, MaxDepth = 16 };
 
     /// <summary>The shipped level files: beside the game's build, found from the running program or from this assembly.</summary>
@@ -76,6 +78,8 @@ public static class LevelFiles
     /// <summary>A level from the text of its file, named <paramref name="file"/> in messages.</summary>
     public static LevelDefinition parse(string file, ReadOnlyMemory<byte> json)
     {
+        // Editors that save UTF-8 with a byte order mark are common; the JSON reader refuses one.
+        if (json.Span.StartsWith(UTF8_BOM)) json = json[UTF8_BOM.Length..];
         JsonDocument document;
         try
         {

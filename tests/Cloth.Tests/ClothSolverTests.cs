@@ -65,7 +65,7 @@ public class ClothSolverTests
     {
         using var run = new TestRun();
         var scene = new ClothScene();
-        var (handle, _) = scene.Pin("left edge");
+        var (handle, attachment) = scene.Pin("left edge");
         var start = handle.position;
         var rest = scene.blueprint.outlinePositions;
         // Half a turn about the fold line (x = 0, along z), the edge riding a half circle over it,
@@ -98,6 +98,23 @@ public class ClothSolverTests
         // The flap lies on top of the half it covers, a layer above it.
         Assert.True(leftHeights / left > rightHeights / left + 0.002f, $"flap at {leftHeights / left}, under it {rightHeights / left}");
         Assert.True(scene.HeightRange().max < ClothScene.TABLE_TOP + 0.05f);
+
+        // Let go, the flap rests on the layer under it instead of sinking into it.
+        attachment.enabled = false;
+        run.Frames(60);
+        positions = scene.solver.positions;
+        var laid = 0;
+        for (var i = 0; i < positions.Length; i++)
+        {
+            if (rest[i].X > -0.1f) continue;
+            for (var j = 0; j < positions.Length; j++)
+            {
+                if (rest[j].X < 0.1f || Vector2.Distance(new(positions[i].X, positions[i].Z), new(positions[j].X, positions[j].Z)) > ClothScene.SPACING * 0.5f) continue;
+                Assert.True(positions[i].Y - positions[j].Y > scene.solver.thickness * 0.5f, $"flap particle {i} at {positions[i].Y} sinks into {j} at {positions[j].Y}");
+                laid++;
+            }
+        }
+        Assert.True(laid > 10);
     }
 
     [Fact]
@@ -121,7 +138,6 @@ public class ClothSolverTests
             most = MathF.Max(most, energy / scene.solver.particleCount);
             if (step < 2_500) early += energy / scene.solver.particleCount / 2_500;
             if (step >= 7_500) late += energy / scene.solver.particleCount / 2_500;
-            if (energy / scene.solver.particleCount > 20f && Environment.GetEnvironmentVariable("DBG") is not null) { var sp = scene.solver; var w = 0; for (var i = 1; i < sp.particleCount; i++) if (sp.velocities[i].Length() > sp.velocities[w].Length()) w = i; throw new Exception($"step {step} e {energy / sp.particleCount} worst {w} v {sp.velocities[w]} p {sp.positions[w]} pinned {sp.IsPinned(w)} handle {handle.position}"); }
             foreach (var p in scene.solver.positions)
                 Assert.True(MathF.Abs(p.X) < 3f && MathF.Abs(p.Z) < 3f && p.Y >= 0f && p.Y < 3f && float.IsFinite(p.Y), $"step {step}: particle at {p}");
         }
@@ -215,16 +231,87 @@ public class ClothSolverTests
         Assert.True(scene.solver.positions[0].Y < start[0].Y - 0.01f);
     }
 
-    [Fact]
-    public void APinMovedInOneStepIsSpreadOverItsSubsteps()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APinMovedOrTurnedInOneStepIsSpreadOverItsSubsteps(bool turn)
     {
         using var run = new TestRun();
         var scene = new ClothScene();
         var (handle, _) = scene.Pin("corner");
-        var particle = scene.blueprint.Group("corner")[0];
-        handle.position += new Vector3(0, 0.2f, 0);
+        // A particle off the handle's own point, so a turn moves it too.
+        var particle = scene.blueprint.Group("corner")[1];
+        var before = scene.solver.positions[particle];
+        if (turn) handle.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+        else handle.position += new Vector3(0, 0.2f, 0);
         scene.solver.Simulate(0.02f);
         // The last substep moved the pin by one substep's share: its speed is the step's, not n times it.
-        Assert.Equal(0.2f / 0.02f, scene.solver.velocities[particle].Y, 2);
+        var travelled = scene.solver.positions[particle] - before;
+        Assert.True(travelled.Length() > 0.01f);
+        Assert.Equal(travelled.Length() / 0.02f, scene.solver.velocities[particle].Length(), travelled.Length() / 0.02f * 0.1f);
+    }
+
+    [Fact]
+    public void AnAttachmentEnabledOnATurnedTargetHoldsItsParticlesWhereTheyLie()
+    {
+        using var run = new TestRun();
+        var scene = new ClothScene();
+        var handle = new SceneObject("turned handle");
+        handle.SetActive(false);
+        handle.transform.position = scene.solver.positions[scene.blueprint.Group("left edge")[0]];
+        handle.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1.2f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.4f);
+        var attachment = handle.AddComponent<ClothAttachment>();
+        attachment.solver = scene.solver;
+        attachment.group = "left edge";
+        var edge = scene.blueprint.Group("left edge").ToArray();
+        var before = edge.Select(i => scene.solver.positions[i]).ToArray();
+        handle.SetActive(true);
+        run.Frames(5);
+        for (var k = 0; k < edge.Length; k++) Assert.True(Vector3.Distance(before[k], scene.solver.positions[edge[k]]) < 1e-4f, $"edge particle {k} moved to {scene.solver.positions[edge[k]]}");
+    }
+
+    [Fact]
+    public void APinPressedIntoTheTableKeepsItsClothOnTheTop()
+    {
+        using var run = new TestRun();
+        var scene = new ClothScene();
+        var (handle, _) = scene.Pin("corner");
+        handle.position -= new Vector3(0, 0.05f, 0);
+        run.Frames(3);
+        foreach (var i in scene.blueprint.Group("corner"))
+            Assert.InRange(scene.solver.positions[i].Y, ClothScene.TABLE_TOP + scene.solver.thickness - 1e-4f, ClothScene.TABLE_TOP + 0.01f);
+    }
+
+    [Fact]
+    public void FrictionStopsClothSlidingOnTheTableAfterItIsLetGo()
+    {
+        static float SlideAfterRelease(float friction)
+        {
+            using var run = new TestRun();
+            var scene = new ClothScene();
+            scene.solver.friction = friction;
+            var (handle, attachment) = scene.Pin("left edge");
+            for (var f = 0; f < 15; f++)
+            {
+                handle.position -= new Vector3(0.01f, 0, 0);
+                run.Frames(1);
+            }
+            attachment.enabled = false;
+            var released = MeanX(scene.solver.positions);
+            run.Frames(60);
+            return released - MeanX(scene.solver.positions);
+        }
+
+        static float MeanX(ReadOnlySpan<Vector3> positions)
+        {
+            var sum = 0f;
+            foreach (var p in positions) sum += p.X;
+            return sum / positions.Length;
+        }
+
+        var free = SlideAfterRelease(0f);
+        var held = SlideAfterRelease(0.6f);
+        Assert.True(free > 0.01f, $"without friction it slid only {free}");
+        Assert.True(held < free / 3f, $"with friction it slid {held}, without {free}");
     }
 }

@@ -16,6 +16,7 @@ public class InjectedClickTests
     [InjectedInputFact]
     public void AClickTheWheelAndAKeyReachTheEngineTheClickAtItsBottomLeftScreenPoint()
     {
+        using var input = InjectedInput.Lock();
         using var run = new TestRun();
         MainCamera(new Vector3(0, 0, -5), Color.blue);
         var title = "Foldaway click " + Guid.NewGuid().ToString("N");
@@ -44,7 +45,7 @@ public class InjectedClickTests
             if (Input.mouseScrollDelta != Vector2.Zero) scrolled = Input.mouseScrollDelta;
             if (Input.GetKeyDown(KeyCode.A)) keyDown = true;
             if (Input.GetKeyUp(KeyCode.A)) keyUp = true;
-            if (frame < 5 || failures.Count > 0 || (step >= 0 && !steps[step].seen())) return;
+            if (frame < 5 || failures.Count > 0 || step >= steps.Length || (step >= 0 && !steps[step].seen())) return;
             if (++step < steps.Length) Xdotool(steps[step].args, failures);
         };
 

@@ -13,6 +13,7 @@ public class NextButtonClickTests
     [InjectedInputFact]
     public void AClickInjectedOnTheNextButtonOfTheSuccessPanelShowsTheNextLevel()
     {
+        using var input = InjectedInput.Lock();
         using var run = new TestRun();
         GameScenes.register();
         Engine.SceneManager.LoadScene(GameScenes.MAIN);
@@ -45,7 +46,7 @@ public class NextButtonClickTests
                 completedAt = frame;
             }
             // The panel has had time to settle when the pointer moves onto its button.
-            if (completedAt < 0 || frame < completedAt + 30 || failures.Count > 0 || (step >= 0 && !steps[step].seen())) return;
+            if (completedAt < 0 || frame < completedAt + 30 || failures.Count > 0 || step >= steps.Length || (step >= 0 && !steps[step].seen())) return;
             if (step < 0)
             {
                 var corners = new Vector3[4];

@@ -22,11 +22,17 @@ public class LevelFileTests
         { level(clothes: """["Sock"]"""), "clothes[0]: unknown cloth type 'Sock'; known: Pant, TShirt, SweatShirt, YankeeKit, SpidermanTop, SpidermanUnder" },
         { level(decks: """[{"type": "None", "copies": 1}]"""), "decks[0].type: unknown cloth type 'None'" },
         { level(clothes: "[]"), "clothes: must name at least one" },
+        { level(clothes: """["TShirt"], "clothes": ["Pant"]"""), "clothes: given twice" },
+        { level(decks: """[{"type": "TShirt", "copies": 1, "copies": 2}]"""), "decks[0].copies: given twice" },
         { level(decks: """[{"type": "TShirt"}]"""), "decks[0].copies: missing" },
         { level(decks: """[{"type": "TShirt", "copies": 1.5}]"""), "decks[0].copies: must be a whole number, got 1.5" },
         { level(stacks: """[{"type": "TShirt", "slots": 0, "shelf": 1, "column": 1}]"""), "stacks[0].slots: must be above 0, got 0" },
         { level(stacks: """[{"type": "TShirt", "slots": "4", "shelf": 1, "column": 1}]"""), "stacks[0].slots: must be a number, got '4'" },
         { level(stacks: """[{"type": "TShirt", "slots": 4, "shelf": 3, "column": 1}]"""), "stacks[0].shelf: must be 0 to 2, got 3" },
+        { level(stacks: """[{"type": "TShirt", "slots": 10.5, "shelf": 1, "column": 1}]"""), "stacks[0].slots: a shelf holds at most 10 pieces in a stack, got 10.5" },
+        { level(decks: """[{"type": "TShirt", "copies": -1}]"""), "decks[0].copies: must be 0 to 4, got -1" },
+        { level(clothes: """["TShirt", "TShirt", "TShirt", "TShirt", "TShirt", "TShirt", "TShirt"]"""), "clothes: may name at most 6, got 7" },
+        { level(palette: PALETTE.Replace("#A8CFE0", "A8CFE0F")), "palette.background: must be a colour written #RRGGBB, got 'A8CFE0F'" },
         { level(stacks: """[{"type": "TShirt", "slots": 2, "shelf": 1, "column": 1}, {"type": "TShirt", "slots": 2, "shelf": 1, "column": 1}]"""),
             "stacks[1]: stands in the place of stacks[0] (shelf 1, column 1)" },
         { level(palette: PALETTE.Replace("#8A6248", "brown")), "palette.wardrobe: must be a colour written #RRGGBB, got 'brown'" },
@@ -55,6 +61,13 @@ public class LevelFileTests
         var stack = Assert.Single(definition.stacks);
         Assert.Equal((4, 2, 0), (stack.slotCount, stack.shelf, stack.column));
         Assert.Equal(Engine.Color.FromBytes(0x8A, 0x62, 0x48), definition.palette.wardrobe);
+    }
+
+    [Fact]
+    public void AFileSavedWithAByteOrderMarkIsRead()
+    {
+        var bytes = Encoding.UTF8.GetPreamble().Concat(Encoding.UTF8.GetBytes(level())).ToArray();
+        Assert.Equal(["TShirt"], LevelFiles.parse("01.json", bytes).clothes);
     }
 
     [Fact]
@@ -98,6 +111,26 @@ public class LevelFileTests
         finally
         {
             Directory.Delete(levels, true);
+        }
+    }
+
+    [Theory]
+    [InlineData("oversized", "file: is 262145 bytes, over the limit of 262144 bytes")]
+    [InlineData("folder", "file: is a folder, not a regular file")]
+    public void ALevelFileThatIsNotASmallRegularFileFailsNamingIt(string kind, string expected)
+    {
+        var folder = temporaryFolder();
+        try
+        {
+            var path = Path.Combine(folder, "03.json");
+            if (kind == "folder") Directory.CreateDirectory(path);
+            else File.WriteAllText(path, level().PadRight(LevelFiles.MAX_FILE_BYTES + 1));
+            var e = Assert.Throws<LevelFileException>(() => LevelFiles.read(path));
+            Assert.Equal($"{path}: {expected}", e.Message);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
         }
     }
 

@@ -33,5 +33,10 @@ public class BakeMeshControllerTests
         Assert.True(Physics.Raycast(new Ray(corner.position + new Vector3(0.01f, 1f, 0.01f), -Vector3.UnitY), out var lifted, 2f, ~(1 << FoldWorld.HANDLE_LAYER)));
         Assert.Same(piece.GetComponent<MeshCollider>(), lifted.collider);
         Assert.True(lifted.point.Y > FoldWorld.TABLE_TOP + 0.15f, $"hit at {lifted.point}");
+
+        // Baking every frame, like the cloth step, allocates nothing.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        world.run.Frames(20);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

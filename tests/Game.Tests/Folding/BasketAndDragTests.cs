@@ -8,10 +8,13 @@ namespace Game.Tests.Folding;
 
 public class BasketAndDragTests
 {
+    private static readonly Quaternion SPAWN_TURN = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f);
+
     private static Clothes Basket(FoldWorld world, SceneObject[] templates, out Transform deckParent)
     {
         var spawn = new SceneObject("spawn").transform;
         spawn.position = new Vector3(0, FoldWorld.TABLE_TOP + 0.004f, 0);
+        spawn.rotation = SPAWN_TURN;
         deckParent = new SceneObject("decks").transform;
         new SceneObject("deck", deckParent);
         var basket = new SceneObject("basket");
@@ -55,7 +58,7 @@ public class BasketAndDragTests
         Assert.Single(world.recorder.names, Events.START_SORTING_PHASE);
         var piece0 = basket.GetComponentsInChildren<ClothObject>()[0];
         Assert.Same(basket.transform, piece0.transform.parent);
-        Assert.Equal(new Vector3(0, FoldWorld.TABLE_TOP + 0.004f, 0), piece0.transform.position);
+        Assert.Equal((new Vector3(0, FoldWorld.TABLE_TOP + 0.004f, 0), SPAWN_TURN), (piece0.transform.position, piece0.transform.rotation));
     }
 
     [Fact]
@@ -118,6 +121,10 @@ public class BasketAndDragTests
         // The first grab lifted it; the drag keeps that lift instead of pulling it back.
         var lifted = handle.position;
         Assert.Equal(start.Y + 0.22f, lifted.Y, 4);
+        // The handle moves in the physics steps: a short frame without one leaves it where it was.
+        input.MoveTo(new Vector2(screen.X + 40, screen.Y), 1);
+        world.run.Frames(1, Time.fixedDeltaTime * 0.25f);
+        Assert.Equal(lifted, handle.position);
         input.MoveTo(new Vector2(screen.X + 40, screen.Y), 10);
         world.run.Frames(10);
         Assert.True(handle.position.X > lifted.X + 0.02f, $"handle at {handle.position}");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Cloth;
+using Kivo;
 using TestSupport;
 
 namespace Game.Tests.Folding;
@@ -70,8 +71,9 @@ public class FoldingTests
         world.run.Frames(1);
         var handle = piece.handles[0];
         var target = piece.transform.Find("Target A")!;
-        Assert.False(handle.canInteraction());
         var rest = handle.transform.position;
+        // A hidden handle cannot be grabbed, and asking does not lift it.
+        Assert.False(handle.canInteraction());
         Assert.Equal(rest, handle.transform.position);
 
         handle.setActive(true);
@@ -110,12 +112,17 @@ public class FoldingTests
         Assert.False(attachment.enabled);
         var target = piece.transform.Find("Target A")!;
         var innerTarget = piece.transform.Find("Inner Target")!;
+        new SceneObject("AudioManager").AddComponent<AudioManager>();
+        new SceneObject("AudioPlayer").AddComponent<AudioPlayer>().author([new(AudioFX.SnapSound, Presentation.AudioPlayerTests.Sound("snap"))]);
         piece.setup();
         FramesUntil(world.run, () => Shown(handle));
 
         handle.onInteract(target.position + new Vector3(0.01f, 0, 0));
         Assert.True(attachment.enabled);
+        // The snap sound plays as the slide ends, not as it starts.
+        Assert.False(AudioPlayer.IsPlaying(AudioFX.SnapSound));
         var frames = FramesUntil(world.run, () => handle.transform.position == target.position);
+        Assert.True(AudioPlayer.IsPlaying(AudioFX.SnapSound));
         Assert.Equal(innerTarget.position, inner.position);
         Assert.Equal(innerTarget.rotation, inner.rotation);
         Assert.Equal(target.rotation, handle.transform.rotation);
@@ -140,9 +147,13 @@ public class FoldingTests
         FramesUntil(world.run, () => !Shown(handle));
         Assert.True(piece.isFolded);
         var foldedAt = Time.time;
+        // A folded piece is not selected again.
+        var cameraMoves = world.recorder.names.Count(n => n == Events.CHANGE_CAMERA_TARGET);
+        piece.setup();
+        Assert.Equal(cameraMoves, world.recorder.names.Count(n => n == Events.CHANGE_CAMERA_TARGET));
         var pose = (piece.transform.position, piece.transform.rotation);
 
-        var folded = FramesUntil(world.run, () => EngineObject.FindFirstObjectOfType<InnerCloth>() is not null);
+        FramesUntil(world.run, () => EngineObject.FindFirstObjectOfType<InnerCloth>() is not null);
         var model = EngineObject.FindFirstObjectOfType<InnerCloth>()!;
         Assert.InRange(Time.time - foldedAt, 0.99f, 1.02f);
         Assert.False(solver.IsAlive() && solver.enabled);
@@ -157,7 +168,6 @@ public class FoldingTests
         Assert.Equal((Events.CHANGE_CAMERA_TARGET, null), (tail[0].name, tail[0].payload));
         Assert.Equal(Events.SET_ACTIVE_MATCH_CONTROLLER, tail[1].name);
         Assert.InRange(tail[1].time - foldedAt, 1.95f, 2.1f);
-        _ = folded;
     }
 
     [Fact]

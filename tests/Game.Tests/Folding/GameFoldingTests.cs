@@ -51,7 +51,6 @@ public class GameFoldingTests
             if (!solver.IsAlive()) return;
             last = solver.positions.ToArray();
             toPiece = solver.transform.worldToLocalMatrix;
-            if (solver.IsAlive() && Environment.GetEnvironmentVariable("TRACE") is { } tr && int.TryParse(tr, out var ti)) Console.WriteLine($"TRACE {Time.time:0.00} {solver.positions[ti]} v {solver.velocities[ti]} pinned {solver.IsPinned(ti)}");
         });
 
         Assert.Equal(type, model.clothType);

@@ -17,6 +17,7 @@ public sealed class ReplayRunTests : IDisposable
     [InjectedInputFact]
     public void A_window_run_recorded_with_clicks_replays_headless_to_the_same_save_and_analytics()
     {
+        using var input = InjectedInput.Lock();
         var replay = Path.Combine(_folder, "run.replay");
         var recorded = Path.Combine(_folder, "recorded");
         var replayed = Path.Combine(_folder, "replayed");
@@ -27,11 +28,12 @@ public sealed class ReplayRunTests : IDisposable
         // software rendering is slow, and what the frames saw is what the replay holds.
         var clicks = Task.Run(() => Xdotool(
             "search", "--sync", "--all", "--onlyvisible", "--pid", Environment.ProcessId.ToString(CultureInfo.InvariantCulture), "--name", "Foldaway",
-            // Away from the corner where the window tests of other test projects open theirs.
-            "windowmove", "--sync", "%1", "720", "0",
-            "windowfocus", "--sync", "%1", "sleep", "0.5", "keydown", "F12", "sleep", "1", "keyup", "F12", "sleep", "1",
-            "mousemove", "--window", "%1", "162", "485", "mousedown", "1", "sleep", "1", "mouseup", "1", "sleep", "1",
-            "mousedown", "1", "sleep", "1", "mouseup", "1"));
+            // Away from the corner where the window tests of other test projects open theirs, and
+            // sent to this window without taking the focus from theirs.
+            "windowmove", "--sync", "%1", "720", "0", "sleep", "0.5",
+            "keydown", "--window", "%1", "F12", "sleep", "1", "keyup", "--window", "%1", "F12", "sleep", "1",
+            "mousemove", "--window", "%1", "162", "485", "mousedown", "--window", "%1", "1", "sleep", "1", "mouseup", "--window", "%1", "1", "sleep", "1",
+            "mousedown", "--window", "%1", "1", "sleep", "1", "mouseup", "--window", "%1", "1"));
 
         var window = HeadlessRunTests.launch("--record", replay, "--max-seconds", "14", "--data-dir", recorded, "--log", windowLog);
         var xdotool = clicks.Result;
