@@ -11,8 +11,11 @@ namespace Engine;
 /// </summary>
 public sealed class TweenEngine
 {
-    private readonly List<Tweener> _tweens = new();
-    private readonly Stack<Tweener> _pool = new();
+    // Room for the tweens of a busy moment from the start, so their first ends grow nothing in a steady frame.
+    private const int ROOM = 64;
+
+    private readonly List<Tweener> _tweens = new(ROOM);
+    private readonly Stack<Tweener> _pool = new(ROOM);
     private readonly Func<int> _frameClock;
     private bool _updating;
 

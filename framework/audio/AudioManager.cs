@@ -23,8 +23,12 @@ public class AudioManager : BaseSingleton<AudioManager>
     private List<AudioElement> _playingAudioElements = new();
     private Stack<AudioSource> _availableAudioSources = new();
     private List<AudioSource> _inUseAudioSources = new();
+    // Room for the sounds of a busy moment from the start: the pool and the frame cleanup then
+    // neither allocate nor grow when the first sounds end in an otherwise steady frame.
+    private const int SOUND_ROOM = 16;
+
     // Reused by the frame cleanup, so a steady frame allocates nothing.
-    private readonly List<AudioElement> _finished = new();
+    private readonly List<AudioElement> _finished = new(SOUND_ROOM);
 
     /// <summary>Sets the authored mixer and the object the pooled sources live on (this object when none); content calls it before the manager wakes.</summary>
     public void author(AudioMixer? mixer, SceneObject? audioParent = null)
@@ -52,9 +56,9 @@ public class AudioManager : BaseSingleton<AudioManager>
 
     protected override void Awake()
     {
-        _availableAudioSources = new Stack<AudioSource>();
-        _inUseAudioSources = new List<AudioSource>();
-        _playingAudioElements = new List<AudioElement>();
+        _availableAudioSources = new Stack<AudioSource>(SOUND_ROOM);
+        _inUseAudioSources = new List<AudioSource>(SOUND_ROOM);
+        _playingAudioElements = new List<AudioElement>(SOUND_ROOM);
         var groups = _mixer?.FindMatchingGroups(MASTER_GROUP) ?? [];
         if (groups.Length == 0)
         {

@@ -194,6 +194,26 @@ public class ClothSolverTests
     }
 
     [Fact]
+    public void APieceAddedAmongManyBoxesAllocatesNothingFromItsFirstStep()
+    {
+        using var run = new TestRun();
+        for (var i = 0; i < 9; i++)
+        {
+            var shelf = new SceneObject("shelf " + i);
+            shelf.transform.position = new Vector3(2f + i, 1f, 0);
+            shelf.AddComponent<ClothBoxCollider>();
+        }
+        new ClothScene();
+        run.Frames(10);
+        var added = new ClothScene(lift: 0.05f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        run.Frames(5);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // It did step: the reset counts once, then each physics step.
+        Assert.True(added.solver.version >= 4, $"version {added.solver.version}");
+    }
+
+    [Fact]
     public void SimulatesOnlyWhileTheUpdaterAndTheSolverAreBothEnabled()
     {
         using var run = new TestRun();
