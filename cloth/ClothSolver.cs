@@ -54,7 +54,7 @@ public sealed class ClothSolver : Component
     private int[] _cellOf = [];
     private int[] _cellStart = [];
     private int[] _cellEntries = [];
-    private Bounds[] _boxes = new Bounds[4];
+    private Bounds[] _boxes = [];
     private int _boxCount;
     private float _substepTime;
     private readonly List<ClothAttachment> _attachments = new();
@@ -198,6 +198,8 @@ public sealed class ClothSolver : Component
         var hash = 64;
         while (hash < count * 2 && hash < MAX_HASH) hash <<= 1;
         _cellStart = new int[hash + 1];
+        // Room for the boxes there are now, so the first steps do not grow it.
+        _boxes = new Bounds[Math.Max(4, ClothBoxCollider.enabledBoxes.Count * 2)];
         _ready = true;
         ResetParticles();
     }

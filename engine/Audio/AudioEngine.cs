@@ -19,7 +19,8 @@ public static class AudioEngine
     private static readonly List<IAudioSink> _sinks = new();
     // What a frame writes to, taken when sinks change, so a sink may leave from its own Write.
     private static IAudioSink[] _sinkSnapshot = [];
-    private static float[] _block = new float[2048 * OUTPUT_CHANNELS];
+    // Room for the longest frame the clocks let through, so a slow frame does not grow it mid-run.
+    private static float[] _block = new float[(int)MathF.Ceiling(Time.DEFAULT_MAXIMUM_DELTA_TIME * OUTPUT_SAMPLE_RATE) * OUTPUT_CHANNELS];
     private static int[] _order = new int[64];
     private static double _pendingFrames;
     private static long _nextVoiceId;

@@ -17,6 +17,9 @@ public abstract class EngineObject
 
     public int instanceId { get; }
 
+    /// <summary>The id of the newest engine object; it grows by one with every object made.</summary>
+    public static int lastInstanceId => Volatile.Read(ref _nextId);
+
     public virtual string name
     {
         get => _name;

@@ -94,6 +94,12 @@ public sealed class Runtime
 
     public int scheduledUpdateCount => _updates.count;
 
+    /// <summary>Routines started in this run so far.</summary>
+    public int routinesStarted => routines.startedCount;
+
+    /// <summary>Components whose <c>Start</c> has run in this run so far.</summary>
+    public int componentsStarted { get; private set; }
+
     public void AddPhysicsStep(IPhysicsStep step) => _physicsSteps.Add(step);
 
     public void RemovePhysicsStep(IPhysicsStep step) => _physicsSteps.Remove(step);
@@ -263,6 +269,7 @@ public sealed class Runtime
             c.pendingStart = false;
             if (c.started || !c.live) continue;
             c.started = true;
+            componentsStarted++;
             try
             {
                 c.CallStart();

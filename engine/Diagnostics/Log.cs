@@ -21,6 +21,9 @@ public static class Log
         }
     }
 
+    /// <summary>Whether any sink takes lines: code that builds a line every frame can skip it when none does.</summary>
+    public static bool hasSinks => Volatile.Read(ref _sinks).Length > 0;
+
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);

@@ -9,10 +9,13 @@ internal sealed class RoutineScheduler
 
     public int count => _routines.Count;
 
+    public int startedCount { get; private set; }
+
     public Routine Start(Component host, IEnumerator body)
     {
         var routine = new Routine(host, body ?? throw new ArgumentNullException(nameof(body)));
         _routines.Add(routine);
+        startedCount++;
         try
         {
             routine.Run();

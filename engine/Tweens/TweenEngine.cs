@@ -31,6 +31,9 @@ public sealed class TweenEngine
     /// <summary>Tweens made and not yet ended.</summary>
     public int activeCount { get; private set; }
 
+    /// <summary>Tweens and delayed calls made so far.</summary>
+    public int startedCount { get; private set; }
+
     public TweenHandle To(Func<float> getter, Action<float> setter, float end, float duration)
     {
         var tweener = Take(getter, setter, duration);
@@ -143,6 +146,7 @@ public sealed class TweenEngine
     {
         _tweens.Add(tweener);
         activeCount++;
+        startedCount++;
         return new TweenHandle(tweener);
     }
 

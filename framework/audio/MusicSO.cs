@@ -87,24 +87,25 @@ public class MusicSO : DataAsset
     }
 
     // The diagnostics also end when the fade is gone without reaching the target (killed, or a
-    // target the fade never reaches), instead of logging every frame for ever.
+    // target the fade never reaches), instead of logging every frame for ever. Lines are built
+    // only when a log takes them.
     private static IEnumerator test(AudioSource s, float targetVolume, TweenHandle fade)
     {
         while (s.IsAlive() && s.volume < targetVolume && fade.isActive)
         {
-            Log.Info(string.Format(CultureInfo.InvariantCulture, FADE_IN_VOLUME, s.volume));
+            if (Log.hasSinks) Log.Info(string.Format(CultureInfo.InvariantCulture, FADE_IN_VOLUME, s.volume));
             yield return null;
         }
-        Log.Info(string.Format(CultureInfo.InvariantCulture, FADE_IN_COMPLETED, s.IsAlive() ? s.clip?.name : null, s.volume));
+        if (Log.hasSinks) Log.Info(string.Format(CultureInfo.InvariantCulture, FADE_IN_COMPLETED, s.IsAlive() ? s.clip?.name : null, s.volume));
     }
 
     private static IEnumerator testOut(AudioSource s, float targetVolume, TweenHandle fade)
     {
         while (s.IsAlive() && s.volume < targetVolume && fade.isActive)
         {
-            Log.Info(string.Format(CultureInfo.InvariantCulture, FADE_OUT_VOLUME, s.volume));
+            if (Log.hasSinks) Log.Info(string.Format(CultureInfo.InvariantCulture, FADE_OUT_VOLUME, s.volume));
             yield return null;
         }
-        Log.Info(string.Format(CultureInfo.InvariantCulture, FADE_OUT_COMPLETED, s.IsAlive() ? s.clip?.name : null, s.volume));
+        if (Log.hasSinks) Log.Info(string.Format(CultureInfo.InvariantCulture, FADE_OUT_COMPLETED, s.IsAlive() ? s.clip?.name : null, s.volume));
     }
 }

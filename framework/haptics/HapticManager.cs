@@ -83,10 +83,12 @@ public class HapticManager : SingletonDontDestroy<HapticManager>
 
     private IEnumerator C_Repeat(HapticFeedbackType type, float count, float interval)
     {
+        // One wait for every pause: it begins anew at each yield.
+        var pause = Wait.Seconds(interval);
         for (var i = 0f; i < count; i++)
         {
             feedback(type);
-            yield return Wait.Seconds(interval);
+            yield return pause;
         }
     }
 
@@ -101,10 +103,11 @@ public class HapticManager : SingletonDontDestroy<HapticManager>
 
     private IEnumerator C_ConditionalHaptic(HapticFeedbackType type, float interval)
     {
+        var pause = Wait.Seconds(interval);
         while (true)
         {
             feedback(type);
-            yield return Wait.Seconds(interval);
+            yield return pause;
         }
     }
 }

@@ -13,6 +13,8 @@ public class ClothObject : Component
 {
     private const float LIFT = 0.35f;
     private const float LIFT_RATE = 1.25f;
+    // A wait serves any number of routines: made once, not at every fold.
+    private static readonly Wait FOLDED_DELAY = Wait.Seconds(1f);
 
     [Serialized] private Transform? _clothCameraPoint;
     [Serialized] private SceneObject? _staticTemplate;
@@ -146,7 +148,7 @@ public class ClothObject : Component
 
     private IEnumerator foldedRoutine()
     {
-        yield return Wait.Seconds(1f);
+        yield return FOLDED_DELAY;
         setClothComponents(false);
         var template = _staticTemplate.IsAlive() && _staticTemplate!.GetComponent<InnerCloth>() is not null
             ? _staticTemplate

@@ -13,6 +13,8 @@ public class Clothes : Component
 {
     private static readonly Vector3 DECK_POSITION = new(-0.15f, -2.91f, 6.75f);
     private static readonly Quaternion DECK_ROTATION = Euler.ToQuaternion(53.623f, -180f, 0f);
+    // A wait serves any number of routines: made once, not at every piece.
+    private static readonly Wait SPAWN_DELAY = Wait.Seconds(0.5f);
 
     [Serialized] private SceneObject[] _clothes = [];
     [Serialized] private Transform? _clothSpawnPoint;
@@ -58,7 +60,7 @@ public class Clothes : Component
     {
         if (_clothes.Length != _targetClothIndex + 1)
         {
-            yield return Wait.Seconds(0.5f);
+            yield return SPAWN_DELAY;
             _targetClothIndex++;
             Instantiate(_clothes[_targetClothIndex], _clothSpawnPoint!.position, _clothSpawnPoint.rotation, transform);
             this.dispatchEvent(new Event<bool>(Events.SET_ACTIVE_CLOTHES_SELECTOR, true), false);

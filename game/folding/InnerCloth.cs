@@ -10,6 +10,8 @@ using Kivo;
 public class InnerCloth : Component
 {
     private static readonly Quaternion HALF_TURN_Z = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
+    // A wait serves any number of routines: made once, not at every piece.
+    private static readonly Wait SHOW_DELAY = Wait.Seconds(0.5f);
 
     [Serialized] private ClothType _clothType;
     [Serialized] private bool _canInteract;
@@ -53,7 +55,7 @@ public class InnerCloth : Component
         }
         transform.position = p1;
         transform.rotation = r1;
-        yield return Wait.Seconds(0.5f);
+        yield return SHOW_DELAY;
         transform.SetParent(null, true);
         this.dispatchEvent(new Event<Transform?>(Events.CHANGE_CAMERA_TARGET, null), false);
         this.dispatchEvent(new Event<bool>(Events.SET_ACTIVE_MATCH_CONTROLLER, true), false);

@@ -360,7 +360,8 @@ public class AudioMixTests
             for (var i = 0; i < 200; i++)
             {
                 AudioEngine.Mix(output, 735);
-                AudioEngine.FrameStep(TestRun.FRAME);
+                // Now and then a frame as slow as the clocks let through.
+                AudioEngine.FrameStep(i % 50 == 49 ? Time.maximumDeltaTime : TestRun.FRAME);
             }
             Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
             Assert.True(sink.frames > 0);
