@@ -44,8 +44,6 @@ public sealed class ClothAttachment : Component
         set => _group = value ?? "";
     }
 
-    public bool isAttached => _attachedTo is not null;
-
     /// <summary>
     /// Where the group's particles go in the target's frame, one per particle in group order,
     /// instead of where they are when the attachment is enabled; they are drawn there over

@@ -52,7 +52,6 @@ public sealed class ClothBlueprint : EngineObject
     /// <summary>One colour per particle, or empty when the piece is one colour.</summary>
     public ReadOnlySpan<Color> colors => _colors;
 
-    public IEnumerable<string> groupNames => _groups.Keys;
 
     /// <summary>
     /// Builds the cloth inside <paramref name="outline"/> (a closed polygon, either winding) with
@@ -219,8 +218,6 @@ public sealed class ClothBlueprint : EngineObject
         _colors = colors;
         return this;
     }
-
-    public bool HasGroup(string groupName) => _groups.ContainsKey(groupName);
 
     /// <summary>The particle indices of a named group.</summary>
     public ReadOnlySpan<int> Group(string groupName) => GroupArray(groupName);

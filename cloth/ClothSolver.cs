@@ -114,7 +114,7 @@ public sealed class ClothSolver : Component
     public bool IsPinned(int particle) => _pinCount[particle] > 0;
 
     /// <summary>Puts every particle back at its rest place under the object's current pose, at rest.</summary>
-    public void ResetParticles()
+    private void ResetParticles()
     {
         EnsureParticles();
         var bp = blueprint!;

@@ -150,8 +150,10 @@ public class ClothObject : Component
     {
         yield return FOLDED_DELAY;
         setClothComponents(false);
-        var folded = Instantiate(_staticTemplate!, transform.position, transform.rotation);
-        var inner = folded.GetComponent<InnerCloth>()!;
+        var template = _staticTemplate.IsAlive() && _staticTemplate!.GetComponent<InnerCloth>() is not null
+            ? _staticTemplate
+            : throw new InvalidOperationException($"[ClothObject::foldedRoutine] '{name}' has no folded model with an InnerCloth at its root.");
+        var inner = Instantiate(template, transform.position, transform.rotation).GetComponent<InnerCloth>()!;
         inner.doSpawnAnimation();
         inner.canInteract = true;
         Destroy(sceneObject);

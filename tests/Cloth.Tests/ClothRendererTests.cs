@@ -37,6 +37,24 @@ public class ClothRendererTests
     }
 
     [Fact]
+    public void APaintedClothShowsItsPrintOutsideAndTheSamePrintDarkerInside()
+    {
+        using var run = new TestRun();
+        var red = new Color(0.9f, 0.1f, 0.1f);
+        var blue = new Color(0.1f, 0.2f, 0.9f);
+        var scene = new ClothScene(paint: p => p.X < 0f ? red : blue);
+        var colours = scene.renderer.sharedMesh.colorData;
+        var n = scene.solver.particleCount;
+        var rest = scene.blueprint.outlinePositions;
+        for (var i = 0; i < n; i++)
+        {
+            var outside = rest[i].X < 0f ? red : blue;
+            Assert.Equal(outside, colours[i]);
+            Assert.Equal(outside.b * scene.renderer.insideShade, colours[n + i].b, 5);
+        }
+    }
+
+    [Fact]
     public void ABakedMeshIsTheOutsideShapeForColliders()
     {
         using var run = new TestRun();

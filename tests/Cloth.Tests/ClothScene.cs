@@ -12,7 +12,7 @@ public sealed class ClothScene
     public const float HALF = 0.2f;
     public const float SPACING = 0.04f;
 
-    public ClothScene(float lift = 0f, bool simulate = true)
+    public ClothScene(float lift = 0f, bool simulate = true, Func<Vector2, Color>? paint = null)
     {
         var table = new SceneObject("table");
         table.transform.position = new Vector3(0, TABLE_TOP - 0.03f, 0);
@@ -22,6 +22,7 @@ public sealed class ClothScene
         blueprint.DefineGroupNear("corner", new Vector2(-HALF, -HALF), SPACING * 1.1f);
         blueprint.DefineGroup("left edge", p => p.X < -HALF + SPACING * 0.5f);
         blueprint.DefineGroup("fold line", p => MathF.Abs(p.X) < SPACING * 0.5f);
+        if (paint is not null) blueprint.Paint(paint);
         piece = new SceneObject("piece");
         piece.SetActive(false);
         piece.transform.position = new Vector3(0, TABLE_TOP + 0.004f + lift, 0);

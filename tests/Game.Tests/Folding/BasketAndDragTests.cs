@@ -91,6 +91,11 @@ public class BasketAndDragTests
         var input = new ScriptedInput();
         Input.state.AddSource(input);
         var indicator = new SceneObject("indicator").transform;
+        // The piece's own collider, on another layer, wraps its handles: the grab ray looks past it.
+        var clothCollider = new SceneObject("cloth collider");
+        clothCollider.transform.position = new Vector3(0, FoldWorld.TABLE_TOP + 0.05f, 0);
+        clothCollider.transform.localScale = new Vector3(0.6f, 0.1f, 0.6f);
+        clothCollider.AddComponent<BoxCollider>();
         var controllerObject = new SceneObject("controller");
         controllerObject.SetActive(false);
         var controller = controllerObject.AddComponent<HandleController>();

@@ -171,6 +171,21 @@ public class FoldingTests
     }
 
     [Fact]
+    public void APieceWhoseFoldedModelHasNoInnerClothFailsNamingItselfAndLeavesNoModel()
+    {
+        using var world = new FoldWorld();
+        var piece = world.Spawn(world.PieceTemplate([0]));
+        piece.author(piece.transform.Find("CameraPoint"), SceneObject.CreateTemplate("Folded"), piece.transform.Find("Center"));
+        world.run.Frames(1);
+        piece.setup();
+        FramesUntil(world.run, () => Shown(piece.handles[0]));
+        piece.handles[0].onInteract(piece.transform.Find("Target A")!.position);
+        var error = Assert.Throws<HookException>(() => world.run.Frames(200));
+        Assert.Equal("[ClothObject::foldedRoutine] 'Piece(Clone)' has no folded model with an InnerCloth at its root.", error.InnerException!.Message);
+        Assert.Null(SceneObject.Find("Folded(Clone)"));
+    }
+
+    [Fact]
     public void TheScalePulseEndsAtScaleOne()
     {
         using var world = new FoldWorld();
