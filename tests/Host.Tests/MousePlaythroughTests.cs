@@ -70,6 +70,8 @@ public class MousePlaythroughTests
             .Run(run.runtime, new HostOptions
             {
                 maxSeconds = 120,
+                // Game time by frames, not by the clock, so a loaded machine plays the same level.
+                frameTimes = new FixedFrameTimes(1f / 60f),
                 keepRunning = () => _failures.Count == 0 && (menu ??= Engine.SceneManager.FindFirstObjectOfType<UIGameMenuCanvas>())?.levelText?.text != "Level 2",
             });
 
