@@ -139,7 +139,7 @@ public sealed class ClothRenderer : Component
         for (var i = 0; i < n; i++)
         {
             var length = _normals[i].Length();
-            var normal = length > 1e-12f ? _normals[i] / length : Vector3.UnitY;
+            var normal = length > 1e-12f ? _normals[i] / length : Directions.up;
             _normals[i] = normal;
             _normals[n + i] = -normal;
         }

@@ -5,7 +5,7 @@ using Engine.Physics;
 using Engine.Rendering;
 
 /// <summary>
-/// The clothing templates, one per kind, built once per run from their garment specs: the
+/// The clothing templates, one per kind, built once per run from their garment designs: the
 /// simulated piece (cloth, pins of its centre, handles and inner spots, targets mirrored across
 /// each fold line and turned half over it, a camera point, a collider on the cloth layer) and its
 /// folded model. A spot pinned by an earlier fold that lies on a later flap joins that later fold
@@ -35,7 +35,7 @@ public static class ClothingContent
         {
             nameLayers();
             _templates = new Dictionary<ClothType, SceneObject>();
-            foreach (var spec in GarmentLibrary.all()) _templates[spec.clothType] = build(spec);
+            foreach (var design in GarmentLibrary.all()) _templates[design.clothType] = build(design);
         }
         return _templates.TryGetValue(type, out var template)
             ? template
@@ -52,19 +52,19 @@ public static class ClothingContent
     // How long a flap takes to be drawn flat when its fold begins to turn it over.
     private const float HINGE_BLEND = 0.25f;
 
-    private static SceneObject build(GarmentSpec spec)
+    private static SceneObject build(GarmentDesign design)
     {
-        var blueprint = ClothBlueprint.FromOutline(spec.name, spec.outline, spec.spacing).Paint(spec.paint);
-        var reach = spec.spacing * 1.6f;
-        blueprint.DefineGroupNear("center", spec.center, reach);
+        var blueprint = ClothBlueprint.FromOutline(design.name, design.outline, design.spacing).Paint(design.paint);
+        var reach = design.spacing * 1.6f;
+        blueprint.DefineGroupNear("center", design.center, reach);
 
-        var root = SceneObject.CreateTemplate(spec.name);
+        var root = SceneObject.CreateTemplate(design.name);
         root.layer = CLOTH_LAYER;
         var solver = root.AddComponent<ClothSolver>();
         solver.blueprint = blueprint;
         solver.enabled = false;
         root.AddComponent<ClothUpdater>().enabled = false;
-        root.AddComponent<MeshRenderer>().sharedMaterial = new Material(Color.white, spec.name);
+        root.AddComponent<MeshRenderer>().sharedMaterial = new Material(Color.white, design.name);
         root.AddComponent<ClothRenderer>().solver = solver;
         root.AddComponent<MeshCollider>();
         root.AddComponent<BakeMeshController>();
@@ -72,21 +72,21 @@ public static class ClothingContent
         var cameraPoint = new SceneObject("CameraPoint", root.transform).transform;
         // High enough over the piece to see it whole in a portrait window.
         var width = 0f;
-        foreach (var p in spec.outline) width = MathF.Max(width, MathF.Abs(p.X) * 2f);
+        foreach (var p in design.outline) width = MathF.Max(width, MathF.Abs(p.X) * 2f);
         var above = MathF.Max(1.3f, width * 1.55f);
         cameraPoint.localPosition = new Vector3(0, above, -above * 0.38f);
         cameraPoint.LookAt(new Vector3(0, 0, -0.02f));
-        var center = pin(root.transform, solver, "Center", "center", spec.center);
+        var center = pin(root.transform, solver, "Center", "center", design.center);
 
         // Where each particle lies once the folds so far are done, flat, and how high up.
         var at = blueprint.outlinePositions.ToArray();
         var height = new float[at.Length];
-        var baseData = baseOf(root.transform, solver, blueprint, spec);
-        foreach (var fold in spec.folds)
+        var baseData = baseOf(root.transform, solver, blueprint, design);
+        foreach (var fold in design.folds)
         {
             var d = Vector2.Normalize(fold.lineTo - fold.lineFrom);
             var flapSide = side(fold, d, fold.handle);
-            if (flapSide == side(fold, d, spec.center)) throw new InvalidOperationException($"[ClothingContent::build] {spec.name}: fold {fold.id} turns the centre point over.");
+            if (flapSide == side(fold, d, design.center)) throw new InvalidOperationException($"[ClothingContent::build] {design.name}: fold {fold.id} turns the centre point over.");
             var turn = halfTurn(fold, d);
             var flap = new List<int>();
             var top = 0f;
@@ -114,7 +114,7 @@ public static class ClothingContent
             target.localPosition = new Vector3(landing.X, stack - height[handleSpot], landing.Y);
             target.localRotation = turn;
             var snap = MathF.Max(fold.snapDistance, reachFromDragPlane(cameraPoint, handle.localPosition, target.localPosition));
-            List<InnerHandleData> inner = fold == spec.folds[0] ? [baseData, hinge] : [hinge];
+            List<InnerHandleData> inner = fold == design.folds[0] ? [baseData, hinge] : [hinge];
             handle.sceneObject.AddComponent<Handle>().author(fold.id, target, snap, marker(handle), inner);
             foreach (var i in flap)
             {
@@ -122,14 +122,14 @@ public static class ClothingContent
                 height[i] = stack - height[i];
             }
         }
-        root.AddComponent<ClothObject>().author(cameraPoint, folded(spec, at, height), center);
+        root.AddComponent<ClothObject>().author(cameraPoint, folded(design, at, height), center);
         return root;
     }
 
     // The fold's inner handle: a hinge on the fold line that pins the whole flap, earlier pins on
     // it and the handle's own spot included, each particle drawn to the place the flat fold puts
     // it while the hinge turns half over; pinned last, it overrides the pins it covers.
-    private static InnerHandleData hingeOf(Transform root, ClothSolver solver, ClothBlueprint blueprint, FoldSpec fold, Vector2 d, Quaternion turn,
+    private static InnerHandleData hingeOf(Transform root, ClothSolver solver, ClothBlueprint blueprint, FoldDesign fold, Vector2 d, Quaternion turn,
         List<int> flap, Vector2[] at, float[] height, Vector2 flapMiddle, float stack)
     {
         var rest = blueprint.outlinePositions;
@@ -155,11 +155,11 @@ public static class ClothingContent
 
     // The part no fold turns over, pinned flat where it lies at rest from the first snap on, so
     // the flaps folded onto it find it where their folds expect it.
-    private static InnerHandleData baseOf(Transform root, ClothSolver solver, ClothBlueprint blueprint, GarmentSpec spec)
+    private static InnerHandleData baseOf(Transform root, ClothSolver solver, ClothBlueprint blueprint, GarmentDesign design)
     {
         var at = blueprint.outlinePositions.ToArray();
         var folded = new bool[at.Length];
-        foreach (var fold in spec.folds)
+        foreach (var fold in design.folds)
         {
             var d = Vector2.Normalize(fold.lineTo - fold.lineFrom);
             var flapSide = side(fold, d, fold.handle);
@@ -228,7 +228,7 @@ public static class ClothingContent
     }
 
     // The folded model has the shape the folds leave: the box around the folded layout.
-    private static SceneObject folded(GarmentSpec spec, Vector2[] at, float[] height)
+    private static SceneObject folded(GarmentDesign design, Vector2[] at, float[] height)
     {
         var min = at[0];
         var max = at[0];
@@ -240,37 +240,37 @@ public static class ClothingContent
             thickness = MathF.Max(thickness, height[i]);
         }
         thickness += 0.012f;
-        var root = SceneObject.CreateTemplate("Folded " + spec.name);
-        root.AddComponent<InnerCloth>().author(spec.clothType, new Vector3(0, 0.02f, -0.12f));
+        var root = SceneObject.CreateTemplate("Folded " + design.name);
+        root.AddComponent<InnerCloth>().author(design.clothType, new Vector3(0, 0.02f, -0.12f));
         var size = max - min;
         var middle = (min + max) * 0.5f;
         var body = Primitives.CreatePrimitive(PrimitiveType.Cube, "Body", root.transform);
         body.layer = FOLDED_LAYER;
         body.transform.localPosition = new Vector3(middle.X, thickness * 0.5f, middle.Y);
         body.transform.localScale = new Vector3(size.X, thickness, size.Y);
-        body.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(spec.main, "Folded " + spec.name);
+        body.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(design.main, "Folded " + design.name);
         var trim = Primitives.CreatePrimitive(PrimitiveType.Cube, "Trim", root.transform);
         EngineObject.DestroyImmediate(trim.GetComponent<Collider>());
         trim.transform.localPosition = new Vector3(middle.X, thickness + 0.001f, middle.Y + size.Y * 0.3f);
         trim.transform.localScale = new Vector3(size.X * 0.98f, 0.002f, size.Y * 0.12f);
-        trim.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(spec.accent, "Folded Trim " + spec.name);
+        trim.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(design.accent, "Folded Trim " + design.name);
         return root;
     }
 
-    private static float side(FoldSpec fold, Vector2 d, Vector2 p)
+    private static float side(FoldDesign fold, Vector2 d, Vector2 p)
     {
         var r = p - fold.lineFrom;
         return MathF.Sign(d.X * r.Y - d.Y * r.X);
     }
 
-    private static Vector2 mirror(FoldSpec fold, Vector2 d, Vector2 p)
+    private static Vector2 mirror(FoldDesign fold, Vector2 d, Vector2 p)
     {
         var foot = fold.lineFrom + d * Vector2.Dot(p - fold.lineFrom, d);
         return 2f * foot - p;
     }
 
     // Half a turn about the fold line, the way that lifts the flap up and over rather than down.
-    private static Quaternion halfTurn(FoldSpec fold, Vector2 d)
+    private static Quaternion halfTurn(FoldDesign fold, Vector2 d)
     {
         var axis = new Vector3(d.X, 0f, d.Y);
         var foot = fold.lineFrom + d * Vector2.Dot(fold.handle - fold.lineFrom, d);

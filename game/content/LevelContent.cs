@@ -116,7 +116,7 @@ public static class LevelContent
             var stackObject = new SceneObject($"Stack {type} {stack.shelf}-{stack.column}", obj.transform);
             stackObject.transform.position = RoomContent.cubbyFloor(stack.shelf, stack.column);
             // The pieces face the room, as they lie on the decks.
-            stackObject.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI * 0.5f);
+            stackObject.transform.rotation = Quaternion.CreateFromAxisAngle(Directions.up, -MathF.PI * 0.5f);
             stackObject.transform.localScale = new Vector3(RoomContent.STACK_SCALE);
             stackObject.AddComponent<ClothStack>().author(slot, stackReference(type), stack.slots);
             mark(stackObject.transform, type, definition.palette);

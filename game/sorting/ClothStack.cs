@@ -53,7 +53,7 @@ public class ClothStack : Component
             node.boxCollider!.size = referenceSize;
             node.boxCollider.center = referenceCenter;
             if (previous is not null) previous.nextClothNode = node;
-            node.transform.localPosition = Vector3.UnitY * i * referenceSize.Y * 0.5f;
+            node.transform.localPosition = Directions.up * i * referenceSize.Y * 0.5f;
             previous = node;
             if (!(_nodeCount > i)) break;
         }

@@ -58,7 +58,7 @@ public class Deck : Component
         var innerCloth = copy.GetComponent<InnerCloth>()
             ?? throw new InvalidOperationException("[Deck::setDeck] The static template has no InnerCloth.");
         innerCloth.canInteract = false;
-        copy.transform.localPosition = Vector3.UnitY * height;
+        copy.transform.localPosition = Directions.up * height;
         return copy;
     }
 

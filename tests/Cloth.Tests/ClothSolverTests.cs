@@ -242,7 +242,7 @@ public class ClothSolverTests
         // A particle off the handle's own point, so a turn moves it too.
         var particle = scene.blueprint.Group("corner")[1];
         var before = scene.solver.positions[particle];
-        if (turn) handle.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+        if (turn) handle.rotation = Quaternion.CreateFromAxisAngle(Directions.up, 0.5f);
         else handle.position += new Vector3(0, 0.2f, 0);
         scene.solver.Simulate(0.02f);
         // The last substep moved the pin by one substep's share: its speed is the step's, not n times it.
@@ -259,7 +259,7 @@ public class ClothSolverTests
         var handle = new SceneObject("turned handle");
         handle.SetActive(false);
         handle.transform.position = scene.solver.positions[scene.blueprint.Group("left edge")[0]];
-        handle.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1.2f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.4f);
+        handle.transform.rotation = Quaternion.CreateFromAxisAngle(Directions.up, 1.2f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.4f);
         var attachment = handle.AddComponent<ClothAttachment>();
         attachment.solver = scene.solver;
         attachment.group = "left edge";

@@ -21,7 +21,7 @@ public class BakeMeshControllerTests
 
         var corner = piece.handles[0].transform;
         var above = corner.position + new Vector3(0.01f, 1f, 0.01f);
-        Assert.True(Physics.Raycast(new Ray(above, -Vector3.UnitY), out var flat, 2f, ~(1 << FoldWorld.HANDLE_LAYER)));
+        Assert.True(Physics.Raycast(new Ray(above, -Directions.up), out var flat, 2f, ~(1 << FoldWorld.HANDLE_LAYER)));
         Assert.Equal(FoldWorld.TABLE_TOP, flat.point.Y, 1);
 
         piece.setup();
@@ -30,7 +30,7 @@ public class BakeMeshControllerTests
             corner.position += new Vector3(0, 0.01f, 0);
             world.run.Frames(1);
         }
-        Assert.True(Physics.Raycast(new Ray(corner.position + new Vector3(0.01f, 1f, 0.01f), -Vector3.UnitY), out var lifted, 2f, ~(1 << FoldWorld.HANDLE_LAYER)));
+        Assert.True(Physics.Raycast(new Ray(corner.position + new Vector3(0.01f, 1f, 0.01f), -Directions.up), out var lifted, 2f, ~(1 << FoldWorld.HANDLE_LAYER)));
         Assert.Same(piece.GetComponent<MeshCollider>(), lifted.collider);
         Assert.True(lifted.point.Y > FoldWorld.TABLE_TOP + 0.15f, $"hit at {lifted.point}");
 

@@ -8,7 +8,7 @@ namespace Game.Tests.Folding;
 
 public class BasketAndDragTests
 {
-    private static readonly Quaternion SPAWN_TURN = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f);
+    private static readonly Quaternion SPAWN_TURN = Quaternion.CreateFromAxisAngle(Directions.up, 0.3f);
 
     private static Clothes Basket(FoldWorld world, SceneObject[] templates, out Transform deckParent)
     {

@@ -137,7 +137,7 @@ public class FoldingTests
     {
         using var world = new FoldWorld();
         var piece = world.Spawn(world.PieceTemplate([0]));
-        piece.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+        piece.transform.rotation = Quaternion.CreateFromAxisAngle(Directions.up, 0.5f);
         world.run.Frames(1);
         piece.setup();
         FramesUntil(world.run, () => Shown(piece.handles[0]));

@@ -147,7 +147,7 @@ public class TutorialAndJoystickTests : IDisposable
         area.OnDrag(Pointer(1, 400, 600));
         area.OnDrag(Pointer(2, 300, 500));
         Assert.Equal(90f, stick.angle, 3);
-        Assert.Equal(Vector2.UnitY, stick.direction);
+        Assert.Equal(new Vector2(0, 1), stick.direction);
 
         area.OnPointerUp(Pointer(1, 400, 600));
         Assert.Equal((VirtualJoystickState.INACTIVE, Vector2.Zero, -1, 90f), (stick.state, stick.direction, stick.startId, stick.angle));
