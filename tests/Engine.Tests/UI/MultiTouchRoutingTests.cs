@@ -17,15 +17,21 @@ public class MultiTouchRoutingTests
         return trigger;
     }
 
-    [Fact]
-    public void ASecondFingerWorksItsOwnControlWhileTheFirstHoldsAnother()
+    // Two touch areas side by side on one canvas, journaling into one list.
+    private static (List<string> journal, ScriptedInput script) LeftAndRightAreas()
     {
-        using var run = new TestRun();
         var canvas = Canvas();
         var journal = new List<string>();
         Area(canvas, "left", 0, journal);
         Area(canvas, "right", 300, journal);
-        var script = new ScriptedInput();
+        return (journal, new ScriptedInput());
+    }
+
+    [Fact]
+    public void ASecondFingerWorksItsOwnControlWhileTheFirstHoldsAnother()
+    {
+        using var run = new TestRun();
+        var (journal, script) = LeftAndRightAreas();
 
         script.TouchDown(new Vector2(100, 100), fingerId: 0);
         script.TouchDown(new Vector2(400, 100), fingerId: 1);
@@ -49,11 +55,7 @@ public class MultiTouchRoutingTests
     public void AFingerThatBecomesThePrimaryPointerIsFollowedOnceToItsEnd()
     {
         using var run = new TestRun();
-        var canvas = Canvas();
-        var journal = new List<string>();
-        Area(canvas, "left", 0, journal);
-        Area(canvas, "right", 300, journal);
-        var script = new ScriptedInput();
+        var (journal, script) = LeftAndRightAreas();
 
         script.TouchDown(new Vector2(100, 100), fingerId: 0);
         script.TouchDown(new Vector2(400, 100), fingerId: 1);
