@@ -35,7 +35,9 @@ public class HostLoopWindowTests
         label.text = "Fold the shirt, Ä";
         label.fontSize = 20;
 
-        long before = 0, after = 0;
+        // Bytes allocated by the frame before each, to name the frames that allocate.
+        var allocated = new long[191];
+        long last = 0;
         var done = false;
         new SceneObject("script").AddComponent<FrameScript>().onUpdate = frame =>
         {
@@ -43,9 +45,9 @@ public class HostLoopWindowTests
             for (var i = 0; i < rest.Length; i++) moved[i] = rest[i] + new Vector3(0, 0.1f * MathF.Sin(frame * 0.2f + i), 0);
             mesh.SetVertices(moved);
             if (frame == 5) burst.Play();
-            // From after the first round of cache trimming (every 60 frames) to after two more.
-            if (frame == 70) before = GC.GetAllocatedBytesForCurrentThread();
-            if (frame == 190) after = GC.GetAllocatedBytesForCurrentThread();
+            var now = GC.GetAllocatedBytesForCurrentThread();
+            if (frame <= 190) allocated[frame] = now - last;
+            last = now;
             done = frame >= 190;
         };
 
@@ -53,7 +55,9 @@ public class HostLoopWindowTests
             .Run(run.runtime, new HostOptions { maxSeconds = 30, keepRunning = () => !done });
 
         Assert.True(done, "the frames ran");
-        Assert.Equal(0, after - before);
+        // From after the first round of cache trimming (every 60 frames) to after two more.
+        var allocating = Enumerable.Range(71, 120).Where(f => allocated[f] != 0).Select(f => $"frame {f - 1}: {allocated[f]} bytes");
+        Assert.Equal("", string.Join(", ", allocating));
     }
 
     [WindowFact]

@@ -16,7 +16,6 @@ public class InjectedClickTests
     [InjectedInputFact]
     public void AClickTheWheelAndAKeyReachTheEngineTheClickAtItsBottomLeftScreenPoint()
     {
-        using var input = InjectedInput.Lock();
         using var run = new TestRun();
         MainCamera(new Vector3(0, 0, -5), Color.blue);
         var title = "Foldaway click " + Guid.NewGuid().ToString("N");

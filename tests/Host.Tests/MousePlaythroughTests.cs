@@ -31,7 +31,6 @@ public class MousePlaythroughTests
     public void ThePointerAloneTapsFoldsMatchesAndSortsLevelOneAndNextShowsLevelTwo()
     {
         using var run = new TestRun();
-        using var input = InjectedInput.Lock();
         GameScenes.register();
         Engine.SceneManager.LoadScene(GameScenes.MAIN);
         _title = "Foldaway play " + Guid.NewGuid().ToString("N");

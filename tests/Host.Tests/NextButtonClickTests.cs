@@ -13,7 +13,6 @@ public class NextButtonClickTests
     [InjectedInputFact]
     public void AClickInjectedOnTheNextButtonOfTheSuccessPanelShowsTheNextLevel()
     {
-        using var input = InjectedInput.Lock();
         using var run = new TestRun();
         GameScenes.register();
         Engine.SceneManager.LoadScene(GameScenes.MAIN);

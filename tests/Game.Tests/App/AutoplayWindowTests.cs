@@ -3,6 +3,7 @@ using TestSupport;
 
 namespace Game.Tests.App;
 
+[SharedDisplay]
 public class AutoplayWindowTests
 {
     [WindowFact]

@@ -6,6 +6,7 @@ using TestSupport;
 
 namespace Game.Tests.Integration;
 
+[SharedDisplay]
 public sealed class ReplayRunTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "foldaway-replay-" + Guid.NewGuid().ToString("N"));
@@ -17,7 +18,6 @@ public sealed class ReplayRunTests : IDisposable
     [InjectedInputFact]
     public void A_window_run_recorded_with_clicks_replays_headless_to_the_same_save_and_analytics()
     {
-        using var input = InjectedInput.Lock();
         var replay = Path.Combine(_folder, "run.replay");
         var recorded = Path.Combine(_folder, "recorded");
         var replayed = Path.Combine(_folder, "replayed");
