@@ -54,6 +54,8 @@ public sealed class ClothSolver : Component
     private int[] _cellOf = [];
     private int[] _cellStart = [];
     private int[] _cellEntries = [];
+    private Vector3[] _cellPositions = [];
+    private Vector2[] _cellRest = [];
     private Bounds[] _boxes = [];
     private int _boxCount;
     private float _substepTime;
@@ -195,6 +197,8 @@ public sealed class ClothSolver : Component
         _support = new int[count];
         _cellOf = new int[count];
         _cellEntries = new int[count];
+        _cellPositions = new Vector3[count];
+        _cellRest = new Vector2[count];
         var hash = 64;
         while (hash < count * 2 && hash < MAX_HASH) hash <<= 1;
         _cellStart = new int[hash + 1];
@@ -242,7 +246,7 @@ public sealed class ClothSolver : Component
         {
             if (_pinCount[i] > 0) continue;
             var v = (_velocities[i] + step) * keep;
-            var speedSquared = v.LengthSquared();
+            var speedSquared = SquaredLength(v);
             if (speedSquared > limitSquared) v *= limit / MathF.Sqrt(speedSquared);
             _velocities[i] = v;
             _previous[i] = _positions[i];
@@ -344,7 +348,7 @@ public sealed class ClothSolver : Component
             ref var xi = ref Unsafe.Add(ref x, i);
             ref var xj = ref Unsafe.Add(ref x, j);
             var d = xj - xi;
-            var lengthSquared = d.LengthSquared();
+            var lengthSquared = SquaredLength(d);
             if (lengthSquared < 1e-18f) continue;
             var length = MathF.Sqrt(lengthSquared);
             var s = (length - Unsafe.Add(ref rest, c)) / ((sum + compliance) * length);
@@ -360,7 +364,7 @@ public sealed class ClothSolver : Component
         for (var i = 0; i < _positions.Length; i++)
         {
             var v = (_positions[i] - _previous[i]) * inverse;
-            if (_contact[i] && v.LengthSquared() < sleepSquared)
+            if (_contact[i] && SquaredLength(v) < sleepSquared)
             {
                 // At rest on a surface: stay exactly where the last substep began.
                 _positions[i] = _previous[i] with { Y = _positions[i].Y };
@@ -381,24 +385,38 @@ public sealed class ClothSolver : Component
         var reachSquared = spacing * spacing;
         var apartSquared = 6.25f * spacing * spacing;
         var rest = bp.outlinePositions;
+        var positions = _positions;
+        var n = positions.Length;
         Array.Clear(_cellStart);
-        for (var i = 0; i < _positions.Length; i++)
+        for (var i = 0; i < n; i++)
         {
-            var cell = Cell(_positions[i], inverseCell, mask);
+            var cell = Cell(positions[i], inverseCell, mask);
             _cellOf[i] = cell;
             _cellStart[cell]++;
         }
-        // Counting sort: ends of the cells first, then each entry placed before its cell's end.
+        // Counting sort: ends of the cells first, then each entry placed before its cell's end,
+        // with copies of what the search reads, so a cell's candidates lie side by side.
         for (var c = 1; c < _cellStart.Length; c++) _cellStart[c] += _cellStart[c - 1];
-        for (var i = _positions.Length - 1; i >= 0; i--) _cellEntries[--_cellStart[_cellOf[i]]] = i;
-        for (var i = 0; i < _positions.Length; i++)
+        for (var i = n - 1; i >= 0; i--)
         {
-            var p = _positions[i];
+            var e = --_cellStart[_cellOf[i]];
+            _cellEntries[e] = i;
+            _cellPositions[e] = positions[i];
+            _cellRest[e] = rest[i];
+        }
+        // No bounds checks in the search: every cell range and entry is valid by construction.
+        ref var starts = ref MemoryMarshal.GetArrayDataReference(_cellStart);
+        ref var entries = ref MemoryMarshal.GetArrayDataReference(_cellEntries);
+        ref var near = ref MemoryMarshal.GetArrayDataReference(_cellPositions);
+        ref var nearRest = ref MemoryMarshal.GetArrayDataReference(_cellRest);
+        for (var i = 0; i < n; i++)
+        {
+            var p = positions[i];
             var kept = _support[i];
             // Kept only while still above: the pairs then order the particles by height, so no
             // chain of them can loop and lift itself.
-            if (kept >= 0 && Overlaps(p, _positions[kept], reachSquared) && p.Y > _positions[kept].Y && p.Y - _positions[kept].Y < LAYER_REACH) continue;
-            _support[i] = -1;
+            if (kept >= 0 && Overlaps(p, positions[kept], reachSquared) && p.Y > positions[kept].Y && p.Y - positions[kept].Y < LAYER_REACH) continue;
+            var own = rest[i];
             var best = -1;
             var bestY = float.NegativeInfinity;
             var cx = (int)MathF.Floor(p.X * inverseCell);
@@ -408,12 +426,16 @@ public sealed class ClothSolver : Component
                 for (var dx = -1; dx <= 1; dx++)
                 {
                     var cell = Hash(cx + dx, cz + dz, mask);
-                    for (var e = _cellStart[cell]; e < _cellStart[cell + 1]; e++)
+                    var end = Unsafe.Add(ref starts, cell + 1);
+                    for (var e = Unsafe.Add(ref starts, cell); e < end; e++)
                     {
-                        var j = _cellEntries[e];
-                        var q = _positions[j];
-                        if (j == i || q.Y >= p.Y || p.Y - q.Y > LAYER_REACH || q.Y <= bestY) continue;
-                        if (!Overlaps(p, q, reachSquared) || Vector2.DistanceSquared(rest[i], rest[j]) < apartSquared) continue;
+                        var q = Unsafe.Add(ref near, e);
+                        // Every test at once, without a branch each: which of them fails is
+                        // unpredictable, and mispredicted branches cost more than the tests.
+                        var under = !(q.Y >= p.Y) & !(p.Y - q.Y > LAYER_REACH) & !(q.Y <= bestY) & Overlaps(p, q, reachSquared)
+                            & !(SquaredDistance(own, Unsafe.Add(ref nearRest, e)) < apartSquared);
+                        var j = Unsafe.Add(ref entries, e);
+                        if (!under || j == i) continue;
                         best = j;
                         bestY = q.Y;
                     }
@@ -443,6 +465,17 @@ public sealed class ClothSolver : Component
         var dx = p.X - q.X;
         var dz = p.Z - q.Z;
         return dx * dx + dz * dz < reachSquared;
+    }
+
+    // The sums of squares spelled out, in the order the vector forms add them (so results keep
+    // every bit), as plain multiplies and adds: the processor's dot product instruction is slow.
+    private static float SquaredLength(Vector3 v) => v.X * v.X + v.Y * v.Y + v.Z * v.Z;
+
+    private static float SquaredDistance(Vector2 p, Vector2 q)
+    {
+        var dx = p.X - q.X;
+        var dy = p.Y - q.Y;
+        return dx * dx + dy * dy;
     }
 
     private static int Cell(Vector3 p, float inverseCell, int mask)
