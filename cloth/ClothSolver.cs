@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Engine.Rendering;
 
 namespace Engine.Cloth;
@@ -56,9 +57,14 @@ public sealed class ClothSolver : Component
     private int[] _cellEntries = [];
     private Vector3[] _cellPositions = [];
     private Vector2[] _cellRest = [];
+    private float[] _cellLowest = [];
+    private float[] _cellHighest = [];
     private Bounds[] _boxes = [];
+    private Vector3[] _boxLow = [];
+    private Vector3[] _boxHigh = [];
     private int _boxCount;
     private float _substepTime;
+    private ConstraintProjector _projector = new(0);
     private readonly List<ClothAttachment> _attachments = new();
     private bool _ready;
 
@@ -150,9 +156,9 @@ public sealed class ClothSolver : Component
             for (var a = 0; a < _attachments.Count; a++) MovePinned(_attachments[a], alpha);
             Predict(h, keep);
             Collide();
-            Solve(bp.stretch, stretchCompliance / (h * h));
-            Solve(bp.shear, shearCompliance / (h * h));
-            Solve(bp.bend, bendCompliance / (h * h));
+            _projector.Project(bp.stretch, _positions, _inverseMass, stretchCompliance / (h * h));
+            _projector.Project(bp.shear, _positions, _inverseMass, shearCompliance / (h * h));
+            _projector.Project(bp.bend, _positions, _inverseMass, bendCompliance / (h * h));
             UpdateVelocities(h);
         }
         for (var a = 0; a < _attachments.Count; a++) _attachments[a].EndStep();
@@ -199,11 +205,15 @@ public sealed class ClothSolver : Component
         _cellEntries = new int[count];
         _cellPositions = new Vector3[count];
         _cellRest = new Vector2[count];
+        _projector = new ConstraintProjector(Math.Max(ConstraintProjector.LongestRun(bp.stretch),
+            Math.Max(ConstraintProjector.LongestRun(bp.shear), ConstraintProjector.LongestRun(bp.bend))));
         var hash = 64;
         while (hash < count * 2 && hash < MAX_HASH) hash <<= 1;
         _cellStart = new int[hash + 1];
+        _cellLowest = new float[hash];
+        _cellHighest = new float[hash];
         // Room for the boxes there are now, so the first steps do not grow it.
-        _boxes = new Bounds[Math.Max(4, ClothBoxCollider.enabledBoxes.Count * 2)];
+        SizeBoxes(Math.Max(4, ClothBoxCollider.enabledBoxes.Count * 2));
         _ready = true;
         ResetParticles();
     }
@@ -211,9 +221,16 @@ public sealed class ClothSolver : Component
     private void GatherBoxes()
     {
         var live = ClothBoxCollider.enabledBoxes;
-        if (_boxes.Length < live.Count) _boxes = new Bounds[live.Count * 2];
+        if (_boxes.Length < live.Count) SizeBoxes(live.Count * 2);
         for (var i = 0; i < live.Count; i++) _boxes[i] = live[i].worldBounds;
         _boxCount = live.Count;
+    }
+
+    private void SizeBoxes(int room)
+    {
+        _boxes = new Bounds[room];
+        _boxLow = new Vector3[room];
+        _boxHigh = new Vector3[room];
     }
 
     private void MovePinned(ClothAttachment attachment, float alpha)
@@ -260,19 +277,39 @@ public sealed class ClothSolver : Component
         var floor = floorHeight + t;
         var slide = 1f - Math.Clamp(friction, 0f, 1f);
         var reachSquared = blueprint!.spacing * blueprint.spacing;
-        for (var i = 0; i < _positions.Length; i++)
+        var boxCount = _boxCount;
+        // The boxes grown by the thickness, once a substep instead of once a particle.
+        for (var b = 0; b < boxCount; b++)
+        {
+            _boxLow[b] = _boxes[b].min - new Vector3(t);
+            _boxHigh[b] = _boxes[b].max + new Vector3(t);
+        }
+        ref var low = ref MemoryMarshal.GetArrayDataReference(_boxLow);
+        ref var high = ref MemoryMarshal.GetArrayDataReference(_boxHigh);
+        // No bounds checks: the per-particle arrays all have the particle count, and supports
+        // are particles.
+        ref var positions = ref MemoryMarshal.GetArrayDataReference(_positions);
+        ref var previous = ref MemoryMarshal.GetArrayDataReference(_previous);
+        ref var contact = ref MemoryMarshal.GetArrayDataReference(_contact);
+        ref var pins = ref MemoryMarshal.GetArrayDataReference(_pinCount);
+        ref var supports = ref MemoryMarshal.GetArrayDataReference(_support);
+        ref var w = ref MemoryMarshal.GetArrayDataReference(_inverseMass);
+        var n = _positions.Length;
+        for (var i = 0; i < n; i++)
         {
             // Cloth that lay on something in the last substep is never pushed out through the
             // bottom of a box, however far the constraints pressed it in since.
-            var wasOnTop = _contact[i];
-            _contact[i] = false;
-            ref var p = ref _positions[i];
-            ref var start = ref _previous[i];
-            if (_pinCount[i] > 0)
+            ref var touching = ref Unsafe.Add(ref contact, i);
+            var wasOnTop = touching;
+            touching = false;
+            ref var p = ref Unsafe.Add(ref positions, i);
+            ref var start = ref Unsafe.Add(ref previous, i);
+            if (Unsafe.Add(ref pins, i) > 0)
             {
                 // A pin still cannot press its cloth into what it lies on: a turning patch flattens there.
                 if (p.Y < floor) p.Y = floor;
-                for (var b = 0; b < _boxCount; b++) PushOutOfBox(ref p, ref start, _boxes[b], t, false);
+                for (var b = 0; b < boxCount; b++)
+                    if (Inside(p, Unsafe.Add(ref low, b), Unsafe.Add(ref high, b))) PushOutOfBox(ref p, ref start, Unsafe.Add(ref low, b), Unsafe.Add(ref high, b), t, false);
                 continue;
             }
             var before = start;
@@ -284,23 +321,30 @@ public sealed class ClothSolver : Component
                 start.Y = p.Y = floor;
                 onTop = true;
             }
-            for (var b = 0; b < _boxCount; b++) onTop |= PushOutOfBox(ref p, ref start, _boxes[b], t, wasOnTop);
-            var j = _support[i];
-            if (j >= 0 && LayOn(ref p, ref _positions[j], _inverseMass[i], _inverseMass[j], reachSquared, t)) onTop = true;
+            for (var b = 0; b < boxCount; b++)
+                if (Inside(p, Unsafe.Add(ref low, b), Unsafe.Add(ref high, b))) onTop |= PushOutOfBox(ref p, ref start, Unsafe.Add(ref low, b), Unsafe.Add(ref high, b), t, wasOnTop);
+            var j = Unsafe.Add(ref supports, i);
+            if (j >= 0 && LayOn(ref p, ref Unsafe.Add(ref positions, j), Unsafe.Add(ref w, i), Unsafe.Add(ref w, j), reachSquared, t)) onTop = true;
             if (!onTop) continue;
-            _contact[i] = true;
+            touching = true;
             p.X = before.X + (p.X - before.X) * slide;
             p.Z = before.Z + (p.Z - before.Z) * slide;
         }
     }
 
-    // True when the particle ends on the top face. One that came from above goes back on top;
-    // others leave by the nearest face, losing their speed into it.
-    private static bool PushOutOfBox(ref Vector3 p, ref Vector3 start, Bounds box, float t, bool wasOnTop)
+    // Strictly inside on all three axes, as one vector comparison instead of six branches.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Inside(Vector3 p, Vector3 min, Vector3 max)
     {
-        var min = box.min - new Vector3(t);
-        var max = box.max + new Vector3(t);
-        if (p.X <= min.X || p.X >= max.X || p.Z <= min.Z || p.Z >= max.Z || p.Y <= min.Y || p.Y >= max.Y) return false;
+        var point = p.AsVector128();
+        var outside = Vector128.LessThanOrEqual(point, min.AsVector128()) | Vector128.GreaterThanOrEqual(point, max.AsVector128());
+        return (outside.ExtractMostSignificantBits() & 0b111) == 0;
+    }
+
+    // For a particle inside the grown box: true when it ends on the top face. One that came
+    // from above goes back on top; others leave by the nearest face, losing their speed into it.
+    private static bool PushOutOfBox(ref Vector3 p, ref Vector3 start, Vector3 min, Vector3 max, float t, bool wasOnTop)
+    {
         if (start.Y >= max.Y - t)
         {
             start.Y = p.Y = max.Y;
@@ -325,36 +369,6 @@ public sealed class ClothSolver : Component
         else if (least == front) start.Z = p.Z = max.Z;
         else start.Y = p.Y = min.Y;
         return false;
-    }
-
-    // The hot loop: one projection per constraint, without bounds checks (the blueprint made
-    // every index valid and the arrays never change size).
-    private void Solve(ConstraintSet set, float compliance)
-    {
-        var count = set.a.Length;
-        ref var a = ref MemoryMarshal.GetArrayDataReference(set.a);
-        ref var b = ref MemoryMarshal.GetArrayDataReference(set.b);
-        ref var rest = ref MemoryMarshal.GetArrayDataReference(set.rest);
-        ref var w = ref MemoryMarshal.GetArrayDataReference(_inverseMass);
-        ref var x = ref MemoryMarshal.GetArrayDataReference(_positions);
-        for (var c = 0; c < count; c++)
-        {
-            var i = Unsafe.Add(ref a, c);
-            var j = Unsafe.Add(ref b, c);
-            var wi = Unsafe.Add(ref w, i);
-            var wj = Unsafe.Add(ref w, j);
-            var sum = wi + wj;
-            if (sum == 0f) continue;
-            ref var xi = ref Unsafe.Add(ref x, i);
-            ref var xj = ref Unsafe.Add(ref x, j);
-            var d = xj - xi;
-            var lengthSquared = SquaredLength(d);
-            if (lengthSquared < 1e-18f) continue;
-            var length = MathF.Sqrt(lengthSquared);
-            var s = (length - Unsafe.Add(ref rest, c)) / ((sum + compliance) * length);
-            xi += d * (s * wi);
-            xj -= d * (s * wj);
-        }
     }
 
     private void UpdateVelocities(float h)
@@ -388,11 +402,18 @@ public sealed class ClothSolver : Component
         var positions = _positions;
         var n = positions.Length;
         Array.Clear(_cellStart);
+        Array.Fill(_cellLowest, float.PositiveInfinity);
+        Array.Fill(_cellHighest, float.NegativeInfinity);
         for (var i = 0; i < n; i++)
         {
-            var cell = Cell(positions[i], inverseCell, mask);
+            var p = positions[i];
+            var cell = Cell(p, inverseCell, mask);
             _cellOf[i] = cell;
             _cellStart[cell]++;
+            // The height range of each cell, to pass over cells with nothing in the layer below.
+            // A height that is not a number carries on through Min and Max, and no test passes it over.
+            _cellLowest[cell] = MathF.Min(_cellLowest[cell], p.Y);
+            _cellHighest[cell] = MathF.Max(_cellHighest[cell], p.Y);
         }
         // Counting sort: ends of the cells first, then each entry placed before its cell's end,
         // with copies of what the search reads, so a cell's candidates lie side by side.
@@ -426,6 +447,10 @@ public sealed class ClothSolver : Component
                 for (var dx = -1; dx <= 1; dx++)
                 {
                     var cell = Hash(cx + dx, cz + dz, mask);
+                    // Whole cells fail the height tests below when all they hold is level with
+                    // or above this particle, too far below it, or no higher than the best yet.
+                    var highest = _cellHighest[cell];
+                    if (_cellLowest[cell] >= p.Y || p.Y - highest > LAYER_REACH || highest <= bestY) continue;
                     var end = Unsafe.Add(ref starts, cell + 1);
                     for (var e = Unsafe.Add(ref starts, cell); e < end; e++)
                     {

@@ -8,11 +8,14 @@ public sealed class ConstraintSet
         this.a = a;
         this.b = b;
         this.rest = rest;
+        runs = Runs(a, b);
     }
 
     internal readonly int[] a;
     internal readonly int[] b;
     internal readonly float[] rest;
+    /// <summary>Where each run of constraints that share no particle starts, and the count last.</summary>
+    internal readonly int[] runs;
 
     public int count => a.Length;
 
@@ -31,6 +34,24 @@ public sealed class ConstraintSet
             rest[i] = System.Numerics.Vector3.Distance(positions[a[i]], positions[b[i]]);
         }
         return new ConstraintSet(a, b, rest);
+    }
+
+    // Cuts the list wherever a constraint touches a particle already used since the last cut:
+    // the projections of one run are independent, so they may be done in any grouping.
+    private static int[] Runs(int[] a, int[] b)
+    {
+        var highest = 0;
+        for (var c = 0; c < a.Length; c++) highest = Math.Max(highest, Math.Max(a[c], b[c]));
+        var usedIn = new int[highest + 1];
+        Array.Fill(usedIn, -1);
+        var starts = new List<int>();
+        for (var c = 0; c < a.Length; c++)
+        {
+            if (starts.Count == 0 || usedIn[a[c]] == starts.Count - 1 || usedIn[b[c]] == starts.Count - 1) starts.Add(c);
+            usedIn[a[c]] = usedIn[b[c]] = starts.Count - 1;
+        }
+        starts.Add(a.Length);
+        return starts.ToArray();
     }
 
     // Orders the pairs in colours, none of which uses a particle twice: neighbouring projections
