@@ -18,15 +18,21 @@ internal sealed class ConstraintProjector
 
     private readonly Vector3[] _differences;
     private readonly float[] _squaredLengths;
-    private readonly float[] _massSums;
-    private readonly float[] _scales;
+    private readonly float[] _massesI;
+    private readonly float[] _massesJ;
+    private readonly float[] _movesI;
+    private readonly float[] _movesJ;
+    private readonly int[] _skipped;
 
     public ConstraintProjector(int longestRun)
     {
         _differences = new Vector3[longestRun];
         _squaredLengths = new float[longestRun];
-        _massSums = new float[longestRun];
-        _scales = new float[longestRun];
+        _massesI = new float[longestRun];
+        _massesJ = new float[longestRun];
+        _movesI = new float[longestRun];
+        _movesJ = new float[longestRun];
+        _skipped = new int[longestRun];
     }
 
     public static int LongestRun(ConstraintSet set)
@@ -54,14 +60,18 @@ internal sealed class ConstraintProjector
         ref var x = ref MemoryMarshal.GetArrayDataReference(positions);
         ref var d = ref MemoryMarshal.GetArrayDataReference(_differences);
         ref var squared = ref MemoryMarshal.GetArrayDataReference(_squaredLengths);
-        ref var sums = ref MemoryMarshal.GetArrayDataReference(_massSums);
-        ref var scales = ref MemoryMarshal.GetArrayDataReference(_scales);
+        ref var wi = ref MemoryMarshal.GetArrayDataReference(_massesI);
+        ref var wj = ref MemoryMarshal.GetArrayDataReference(_massesJ);
+        ref var movesI = ref MemoryMarshal.GetArrayDataReference(_movesI);
+        ref var movesJ = ref MemoryMarshal.GetArrayDataReference(_movesJ);
+        ref var skipped = ref MemoryMarshal.GetArrayDataReference(_skipped);
         var count = to - from;
         for (var c = 0; c < count; c++)
         {
             var i = Unsafe.Add(ref a, c);
             var j = Unsafe.Add(ref b, c);
-            Unsafe.Add(ref sums, c) = Unsafe.Add(ref w, i) + Unsafe.Add(ref w, j);
+            Unsafe.Add(ref wi, c) = Unsafe.Add(ref w, i);
+            Unsafe.Add(ref wj, c) = Unsafe.Add(ref w, j);
             var difference = Unsafe.Add(ref x, j) - Unsafe.Add(ref x, i);
             Unsafe.Add(ref d, c) = difference;
             // The sum of squares in the order the dot product adds it, as plain multiplies.
@@ -71,28 +81,39 @@ internal sealed class ConstraintProjector
         if (Vector256.IsHardwareAccelerated)
         {
             var softness = Vector256.Create(compliance);
+            var shortest = Vector256.Create(SHORTEST_SQUARED);
             for (; k + Vector256<float>.Count <= count; k += Vector256<float>.Count)
             {
-                var length = Vector256.Sqrt(Vector256.LoadUnsafe(ref squared, (nuint)k));
-                var sum = Vector256.LoadUnsafe(ref sums, (nuint)k);
+                var lengthSquared = Vector256.LoadUnsafe(ref squared, (nuint)k);
+                var length = Vector256.Sqrt(lengthSquared);
+                var massI = Vector256.LoadUnsafe(ref wi, (nuint)k);
+                var massJ = Vector256.LoadUnsafe(ref wj, (nuint)k);
+                var sum = massI + massJ;
                 var s = (length - Vector256.LoadUnsafe(ref rest, (nuint)k)) / ((sum + softness) * length);
-                s.StoreUnsafe(ref scales, (nuint)k);
+                (s * massI).StoreUnsafe(ref movesI, (nuint)k);
+                (s * massJ).StoreUnsafe(ref movesJ, (nuint)k);
+                var skip = Vector256.Equals(sum, Vector256<float>.Zero) | Vector256.LessThan(lengthSquared, shortest);
+                skip.AsInt32().StoreUnsafe(ref skipped, (nuint)k);
             }
         }
         for (; k < count; k++)
         {
-            var length = MathF.Sqrt(Unsafe.Add(ref squared, k));
-            Unsafe.Add(ref scales, k) = (length - Unsafe.Add(ref rest, k)) / ((Unsafe.Add(ref sums, k) + compliance) * length);
+            var lengthSquared = Unsafe.Add(ref squared, k);
+            var length = MathF.Sqrt(lengthSquared);
+            var massI = Unsafe.Add(ref wi, k);
+            var massJ = Unsafe.Add(ref wj, k);
+            var sum = massI + massJ;
+            var s = (length - Unsafe.Add(ref rest, k)) / ((sum + compliance) * length);
+            Unsafe.Add(ref movesI, k) = s * massI;
+            Unsafe.Add(ref movesJ, k) = s * massJ;
+            Unsafe.Add(ref skipped, k) = sum == 0f || lengthSquared < SHORTEST_SQUARED ? -1 : 0;
         }
         for (var c = 0; c < count; c++)
         {
-            if (Unsafe.Add(ref sums, c) == 0f || Unsafe.Add(ref squared, c) < SHORTEST_SQUARED) continue;
-            var i = Unsafe.Add(ref a, c);
-            var j = Unsafe.Add(ref b, c);
-            var s = Unsafe.Add(ref scales, c);
+            if (Unsafe.Add(ref skipped, c) != 0) continue;
             var difference = Unsafe.Add(ref d, c);
-            Unsafe.Add(ref x, i) += difference * (s * Unsafe.Add(ref w, i));
-            Unsafe.Add(ref x, j) -= difference * (s * Unsafe.Add(ref w, j));
+            Unsafe.Add(ref x, Unsafe.Add(ref a, c)) += difference * Unsafe.Add(ref movesI, c);
+            Unsafe.Add(ref x, Unsafe.Add(ref b, c)) -= difference * Unsafe.Add(ref movesJ, c);
         }
     }
 }
