@@ -138,7 +138,9 @@ public sealed class ClothRenderer : Component
         }
         for (var i = 0; i < n; i++)
         {
-            var length = _normals[i].Length();
+            // The length as the vector form computes it, without the slow dot product instruction.
+            var sum = _normals[i];
+            var length = MathF.Sqrt(sum.X * sum.X + sum.Y * sum.Y + sum.Z * sum.Z);
             var normal = length > 1e-12f ? _normals[i] / length : Directions.up;
             _normals[i] = normal;
             _normals[n + i] = -normal;

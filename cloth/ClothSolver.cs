@@ -154,12 +154,14 @@ public sealed class ClothSolver : Component
         {
             var alpha = (s + 1) / (float)n;
             for (var a = 0; a < _attachments.Count; a++) MovePinned(_attachments[a], alpha);
-            Predict(h, keep);
+            if (s == 0) Advance(h, keep, settle: false, predict: true);
             Collide();
             _projector.Project(bp.stretch, _positions, _inverseMass, stretchCompliance / (h * h));
             _projector.Project(bp.shear, _positions, _inverseMass, shearCompliance / (h * h));
             _projector.Project(bp.bend, _positions, _inverseMass, bendCompliance / (h * h));
-            UpdateVelocities(h);
+            // The velocities of this substep and the free particles' prediction for the next in
+            // one sweep: the pins, moved in between, touch none of the free particles.
+            Advance(h, keep, settle: true, predict: s + 1 < n);
         }
         for (var a = 0; a < _attachments.Count; a++) _attachments[a].EndStep();
         version++;
@@ -254,20 +256,45 @@ public sealed class ClothSolver : Component
         }
     }
 
-    private void Predict(float h, float keep)
+    // Velocities from the substep just solved (when settling), then, for every particle no pin
+    // holds, the next prediction: gravity, damping and the speed clamp, and a move by the velocity.
+    private void Advance(float h, float keep, bool settle, bool predict)
     {
         var step = gravity * h;
         var limit = maxSpeed;
         var limitSquared = limit * limit;
-        for (var i = 0; i < _positions.Length; i++)
+        var inverse = 1f / h;
+        var sleepSquared = sleepSpeed * sleepSpeed;
+        // No bounds checks: the per-particle arrays all have the particle count.
+        ref var positions = ref MemoryMarshal.GetArrayDataReference(_positions);
+        ref var previous = ref MemoryMarshal.GetArrayDataReference(_previous);
+        ref var velocities = ref MemoryMarshal.GetArrayDataReference(_velocities);
+        ref var contact = ref MemoryMarshal.GetArrayDataReference(_contact);
+        ref var pins = ref MemoryMarshal.GetArrayDataReference(_pinCount);
+        var n = _positions.Length;
+        for (var i = 0; i < n; i++)
         {
-            if (_pinCount[i] > 0) continue;
-            var v = (_velocities[i] + step) * keep;
+            ref var x = ref Unsafe.Add(ref positions, i);
+            ref var start = ref Unsafe.Add(ref previous, i);
+            ref var velocity = ref Unsafe.Add(ref velocities, i);
+            if (settle)
+            {
+                var moved = (x - start) * inverse;
+                if (Unsafe.Add(ref contact, i) && SquaredLength(moved) < sleepSquared)
+                {
+                    // At rest on a surface: stay exactly where the last substep began.
+                    x = start with { Y = x.Y };
+                    moved = Vector3.Zero;
+                }
+                velocity = moved;
+            }
+            if (!predict || Unsafe.Add(ref pins, i) > 0) continue;
+            var v = (velocity + step) * keep;
             var speedSquared = SquaredLength(v);
             if (speedSquared > limitSquared) v *= limit / MathF.Sqrt(speedSquared);
-            _velocities[i] = v;
-            _previous[i] = _positions[i];
-            _positions[i] += v * h;
+            velocity = v;
+            start = x;
+            x += v * h;
         }
     }
 
@@ -369,23 +396,6 @@ public sealed class ClothSolver : Component
         else if (least == front) start.Z = p.Z = max.Z;
         else start.Y = p.Y = min.Y;
         return false;
-    }
-
-    private void UpdateVelocities(float h)
-    {
-        var inverse = 1f / h;
-        var sleepSquared = sleepSpeed * sleepSpeed;
-        for (var i = 0; i < _positions.Length; i++)
-        {
-            var v = (_positions[i] - _previous[i]) * inverse;
-            if (_contact[i] && SquaredLength(v) < sleepSquared)
-            {
-                // At rest on a surface: stay exactly where the last substep began.
-                _positions[i] = _previous[i] with { Y = _positions[i].Y };
-                v = Vector3.Zero;
-            }
-            _velocities[i] = v;
-        }
     }
 
     // Once a step: which particle of another part of this cloth lies under each particle. A pair
