@@ -59,6 +59,8 @@ public sealed class ClothSolver : Component
     private Vector2[] _cellRest = [];
     private float[] _cellLowest = [];
     private float[] _cellHighest = [];
+    private Vector2[] _cellRestLow = [];
+    private Vector2[] _cellRestHigh = [];
     private Bounds[] _boxes = [];
     private Vector3[] _boxLow = [];
     private Vector3[] _boxHigh = [];
@@ -214,6 +216,8 @@ public sealed class ClothSolver : Component
         _cellStart = new int[hash + 1];
         _cellLowest = new float[hash];
         _cellHighest = new float[hash];
+        _cellRestLow = new Vector2[hash];
+        _cellRestHigh = new Vector2[hash];
         // Room for the boxes there are now, so the first steps do not grow it.
         SizeBoxes(Math.Max(4, ClothBoxCollider.enabledBoxes.Count * 2));
         _ready = true;
@@ -414,6 +418,8 @@ public sealed class ClothSolver : Component
         Array.Clear(_cellStart);
         Array.Fill(_cellLowest, float.PositiveInfinity);
         Array.Fill(_cellHighest, float.NegativeInfinity);
+        Array.Fill(_cellRestLow, new Vector2(float.PositiveInfinity));
+        Array.Fill(_cellRestHigh, new Vector2(float.NegativeInfinity));
         for (var i = 0; i < n; i++)
         {
             var p = positions[i];
@@ -424,6 +430,9 @@ public sealed class ClothSolver : Component
             // A height that is not a number carries on through Min and Max, and no test passes it over.
             _cellLowest[cell] = MathF.Min(_cellLowest[cell], p.Y);
             _cellHighest[cell] = MathF.Max(_cellHighest[cell], p.Y);
+            // And the box round their places in the outline, to pass over cells of near neighbours.
+            _cellRestLow[cell] = Vector2.Min(_cellRestLow[cell], rest[i]);
+            _cellRestHigh[cell] = Vector2.Max(_cellRestHigh[cell], rest[i]);
         }
         // Counting sort: ends of the cells first, then each entry placed before its cell's end,
         // with copies of what the search reads, so a cell's candidates lie side by side.
@@ -461,6 +470,13 @@ public sealed class ClothSolver : Component
                     // or above this particle, too far below it, or no higher than the best yet.
                     var highest = _cellHighest[cell];
                     if (_cellLowest[cell] >= p.Y || p.Y - highest > LAYER_REACH || highest <= bestY) continue;
+                    // Or when even the far corner of their outline box is too near this particle's
+                    // place: the rounded sums only grow with the differences, so none passes below.
+                    var restLow = _cellRestLow[cell];
+                    var restHigh = _cellRestHigh[cell];
+                    var farX = MathF.Max(MathF.Abs(own.X - restLow.X), MathF.Abs(own.X - restHigh.X));
+                    var farY = MathF.Max(MathF.Abs(own.Y - restLow.Y), MathF.Abs(own.Y - restHigh.Y));
+                    if (farX * farX + farY * farY < apartSquared) continue;
                     var end = Unsafe.Add(ref starts, cell + 1);
                     for (var e = Unsafe.Add(ref starts, cell); e < end; e++)
                     {
