@@ -18,6 +18,10 @@ public sealed class ClothAttachment : Component
 
     private int[] _particles = [];
     private Vector3[] _offsets = [];
+    private Vector3[] _places = [];
+    private bool _placed;
+    private Vector3 _placedPosition;
+    private Quaternion _placedRotation;
     private ClothSolver? _attachedTo;
     private Vector3 _fromPosition;
     private Quaternion _fromRotation = Quaternion.Identity;
@@ -63,7 +67,6 @@ public sealed class ClothAttachment : Component
     internal void AdvanceBlend(float dt) => blend = _blendTime > 0f ? MathF.Min(1f, blend + dt / _blendTime) : 1f;
 
     internal int[] particles => _particles;
-    internal Vector3[] offsets => _offsets;
 
     protected override void OnEnable()
     {
@@ -73,6 +76,8 @@ public sealed class ClothAttachment : Component
         var members = cloth.blueprint!.GroupArray(_group);
         _particles = members;
         if (_offsets.Length != members.Length) _offsets = new Vector3[members.Length];
+        if (_places.Length != members.Length) _places = new Vector3[members.Length];
+        _placed = false;
         ReadTarget(out _toPosition, out _toRotation);
         _fromPosition = _toPosition;
         _fromRotation = _toRotation;
@@ -106,6 +111,26 @@ public sealed class ClothAttachment : Component
         position = Vector3.Lerp(_fromPosition, _toPosition, alpha);
         rotation = alpha >= 1f ? _toRotation : Quaternion.Lerp(_fromRotation, _toRotation, alpha);
     }
+
+    /// <summary>
+    /// Where the group's particles are held at a pose: worked out again only when the pose
+    /// differs in some bit from the last one asked for, as a pin held still asks again every substep.
+    /// </summary>
+    internal ReadOnlySpan<Vector3> PlacesAt(Vector3 position, Quaternion rotation)
+    {
+        if (_placed && SameBits(position, _placedPosition) && SameBits(rotation, _placedRotation)) return _places;
+        for (var k = 0; k < _offsets.Length; k++) _places[k] = position + Vector3.Transform(_offsets[k], rotation);
+        _placedPosition = position;
+        _placedRotation = rotation;
+        _placed = true;
+        return _places;
+    }
+
+    private static bool SameBits(Vector3 a, Vector3 b) => Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z);
+
+    private static bool SameBits(Quaternion a, Quaternion b) => Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z) && Bits(a.W) == Bits(b.W);
+
+    private static int Bits(float value) => BitConverter.SingleToInt32Bits(value);
 
     // A target destroyed while attached leaves the group where it was last held.
     private void ReadTarget(out Vector3 position, out Quaternion rotation)

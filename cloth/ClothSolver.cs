@@ -243,7 +243,7 @@ public sealed class ClothSolver : Component
     {
         attachment.PoseAt(alpha, out var position, out var rotation);
         var particles = attachment.particles;
-        var offsets = attachment.offsets;
+        var places = attachment.PlacesAt(position, rotation);
         // A group drawn to a layout moves there gradually instead of jumping.
         var blend = attachment.blend;
         if (blend < 1f)
@@ -255,7 +255,7 @@ public sealed class ClothSolver : Component
         {
             var i = particles[k];
             _previous[i] = _positions[i];
-            var pinned = position + Vector3.Transform(offsets[k], rotation);
+            var pinned = places[k];
             _positions[i] = blend < 1f ? Vector3.Lerp(_positions[i], pinned, blend) : pinned;
         }
     }

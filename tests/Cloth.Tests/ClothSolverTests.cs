@@ -271,6 +271,34 @@ public class ClothSolverTests
     }
 
     [Fact]
+    public void AnAttachmentEnabledAgainOnAnUnmovedTargetHoldsItsParticlesWhereTheyNowLie()
+    {
+        using var run = new TestRun();
+        var scene = new ClothScene();
+        // A still target at the origin: its pose comes out bit for bit the same every substep.
+        var still = new SceneObject("still handle");
+        still.SetActive(false);
+        var first = still.AddComponent<ClothAttachment>();
+        first.solver = scene.solver;
+        first.group = "corner";
+        still.SetActive(true);
+        run.Frames(3);
+        first.enabled = false;
+        var (handle, second) = scene.Pin("corner");
+        for (var f = 0; f < 10; f++)
+        {
+            handle.position += new Vector3(0.01f, 0, 0);
+            run.Frames(1);
+        }
+        var corner = scene.blueprint.Group("corner").ToArray();
+        var moved = corner.Select(i => scene.solver.positions[i]).ToArray();
+        second.enabled = false;
+        first.enabled = true;
+        run.Frames(5);
+        for (var k = 0; k < corner.Length; k++) Assert.True(Vector3.Distance(moved[k], scene.solver.positions[corner[k]]) < 1e-4f, $"corner particle {k} went to {scene.solver.positions[corner[k]]} from {moved[k]}");
+    }
+
+    [Fact]
     public void APinPressedIntoTheTableKeepsItsClothOnTheTop()
     {
         using var run = new TestRun();
