@@ -67,6 +67,11 @@ public sealed class ClothSolver : Component
     private int _boxCount;
     private float _substepTime;
     private ConstraintProjector _projector = new(0);
+    private LiveConstraints? _stretch;
+    private LiveConstraints? _shear;
+    private LiveConstraints? _bend;
+    // Set when pins change the masses, so the live constraints are kept again before the next step.
+    private bool _massesChanged;
     private readonly List<ClothAttachment> _attachments = new();
     private bool _ready;
 
@@ -150,7 +155,7 @@ public sealed class ClothSolver : Component
         GatherBoxes();
         for (var a = 0; a < _attachments.Count; a++) _attachments[a].BeginStep();
         if (layering) FindSupports();
-        var bp = blueprint!;
+        if (_massesChanged) KeepLiveConstraints();
         var keep = 1f / (1f + MathF.Max(0f, damping) * h);
         for (var s = 0; s < n; s++)
         {
@@ -158,9 +163,9 @@ public sealed class ClothSolver : Component
             for (var a = 0; a < _attachments.Count; a++) MovePinned(_attachments[a], alpha);
             if (s == 0) Advance(h, keep, settle: false, predict: true);
             Collide();
-            _projector.Project(bp.stretch, _positions, _inverseMass, stretchCompliance / (h * h));
-            _projector.Project(bp.shear, _positions, _inverseMass, shearCompliance / (h * h));
-            _projector.Project(bp.bend, _positions, _inverseMass, bendCompliance / (h * h));
+            _projector.Project(_stretch!, _positions, _inverseMass, stretchCompliance / (h * h));
+            _projector.Project(_shear!, _positions, _inverseMass, shearCompliance / (h * h));
+            _projector.Project(_bend!, _positions, _inverseMass, bendCompliance / (h * h));
             // The velocities of this substep and the free particles' prediction for the next in
             // one sweep: the pins, moved in between, touch none of the free particles.
             Advance(h, keep, settle: true, predict: s + 1 < n);
@@ -181,6 +186,7 @@ public sealed class ClothSolver : Component
             if (offsets is not null) offsets[k] = Vector3.Transform(_positions[i] - position, inverse);
             if (_pinCount[i]++ == 0) _inverseMass[i] = 0f;
         }
+        _massesChanged = true;
         if (!_attachments.Contains(attachment)) _attachments.Add(attachment);
     }
 
@@ -191,6 +197,7 @@ public sealed class ClothSolver : Component
         // The velocities stay as the pin left them: the freed cloth carries on with its motion.
         foreach (var i in particles)
             if (--_pinCount[i] == 0) _inverseMass[i] = bp.inverseMass[i];
+        _massesChanged = true;
     }
 
     internal void EnsureParticles()
@@ -209,6 +216,10 @@ public sealed class ClothSolver : Component
         _cellEntries = new int[count];
         _cellPositions = new Vector3[count];
         _cellRest = new Vector2[count];
+        _stretch = new LiveConstraints(bp.stretch);
+        _shear = new LiveConstraints(bp.shear);
+        _bend = new LiveConstraints(bp.bend);
+        _massesChanged = true;
         _projector = new ConstraintProjector(Math.Max(ConstraintProjector.LongestRun(bp.stretch),
             Math.Max(ConstraintProjector.LongestRun(bp.shear), ConstraintProjector.LongestRun(bp.bend))));
         var hash = 64;
@@ -230,6 +241,14 @@ public sealed class ClothSolver : Component
         if (_boxes.Length < live.Count) SizeBoxes(live.Count * 2);
         for (var i = 0; i < live.Count; i++) _boxes[i] = live[i].worldBounds;
         _boxCount = live.Count;
+    }
+
+    private void KeepLiveConstraints()
+    {
+        _stretch!.Keep(_inverseMass);
+        _shear!.Keep(_inverseMass);
+        _bend!.Keep(_inverseMass);
+        _massesChanged = false;
     }
 
     private void SizeBoxes(int room)

@@ -6,7 +6,7 @@ using System.Runtime.Intrinsics;
 namespace Engine.Cloth;
 
 /// <summary>
-/// One projection of every distance constraint of a set, in the set's order, for one solver.
+/// One projection of every live distance constraint of a set, in the set's order, for one solver.
 /// A run of constraints shares no particle, so its projections are independent: each run goes
 /// in three sweeps, the differences first, then the square roots and divisions eight at a time
 /// in vector registers (one at a time they queue on the divider), then the moves. Every value is
@@ -43,15 +43,15 @@ internal sealed class ConstraintProjector
         return longest;
     }
 
-    public void Project(ConstraintSet set, Vector3[] positions, float[] inverseMass, float compliance)
+    public void Project(LiveConstraints live, Vector3[] positions, float[] inverseMass, float compliance)
     {
-        var runs = set.runs;
-        for (var r = 0; r + 1 < runs.Length; r++) ProjectRun(set, positions, inverseMass, compliance, runs[r], runs[r + 1]);
+        var runs = live.runs;
+        for (var r = 0; r < live.runCount; r++) ProjectRun(live, positions, inverseMass, compliance, runs[r], runs[r + 1]);
     }
 
     // No bounds checks in the sweeps: the blueprint made every index valid, the runs fit the
     // buffers and the arrays never change size.
-    private void ProjectRun(ConstraintSet set, Vector3[] positions, float[] inverseMass, float compliance, int from, int to)
+    private void ProjectRun(LiveConstraints set, Vector3[] positions, float[] inverseMass, float compliance, int from, int to)
     {
         ref var a = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(set.a), from);
         ref var b = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(set.b), from);
