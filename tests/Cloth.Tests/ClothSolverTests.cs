@@ -299,6 +299,32 @@ public class ClothSolverTests
     }
 
     [Fact]
+    public void ClothPinnedWholeAtTwiceItsSizeShrinksBackOnceReleased()
+    {
+        using var run = new TestRun();
+        var scene = new ClothScene();
+        scene.blueprint.DefineGroup("whole", _ => true);
+        var rest = scene.blueprint.restShape.ToArray();
+        // Held at twice its size, every constraint pinned at both ends and stretched.
+        var holder = new SceneObject("holder");
+        holder.SetActive(false);
+        holder.transform.position = scene.piece.transform.position;
+        var attachment = holder.AddComponent<ClothAttachment>();
+        attachment.solver = scene.solver;
+        attachment.group = "whole";
+        attachment.SetLayout(rest.Select(p => p * 2f).ToArray(), 0f);
+        holder.SetActive(true);
+        run.Frames(5);
+        float Width() => Vector3.Distance(scene.solver.positions[0], scene.solver.positions[^1]);
+        var restWidth = Vector3.Distance(rest[0], rest[^1]);
+        Assert.InRange(Width(), restWidth * 1.9f, restWidth * 2.1f);
+
+        attachment.enabled = false;
+        run.Frames(60);
+        Assert.InRange(Width(), restWidth * 0.9f, restWidth * 1.1f);
+    }
+
+    [Fact]
     public void APinPressedIntoTheTableKeepsItsClothOnTheTop()
     {
         using var run = new TestRun();
