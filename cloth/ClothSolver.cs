@@ -439,9 +439,11 @@ public sealed class ClothSolver : Component
         Array.Fill(_cellHighest, float.NegativeInfinity);
         Array.Fill(_cellRestLow, new Vector2(float.PositiveInfinity));
         Array.Fill(_cellRestHigh, new Vector2(float.NegativeInfinity));
+        var lowest = float.PositiveInfinity;
         for (var i = 0; i < n; i++)
         {
             var p = positions[i];
+            lowest = MathF.Min(lowest, p.Y);
             var cell = Cell(p, inverseCell, mask);
             _cellOf[i] = cell;
             _cellStart[cell]++;
@@ -468,6 +470,10 @@ public sealed class ClothSolver : Component
         ref var entries = ref MemoryMarshal.GetArrayDataReference(_cellEntries);
         ref var near = ref MemoryMarshal.GetArrayDataReference(_cellPositions);
         ref var nearRest = ref MemoryMarshal.GetArrayDataReference(_cellRest);
+        ref var cellLowest = ref MemoryMarshal.GetArrayDataReference(_cellLowest);
+        ref var cellHighest = ref MemoryMarshal.GetArrayDataReference(_cellHighest);
+        ref var cellRestLow = ref MemoryMarshal.GetArrayDataReference(_cellRestLow);
+        ref var cellRestHigh = ref MemoryMarshal.GetArrayDataReference(_cellRestHigh);
         for (var i = 0; i < n; i++)
         {
             var p = positions[i];
@@ -475,6 +481,12 @@ public sealed class ClothSolver : Component
             // Kept only while still above: the pairs then order the particles by height, so no
             // chain of them can loop and lift itself.
             if (kept >= 0 && Overlaps(p, positions[kept], reachSquared) && p.Y > positions[kept].Y && p.Y - positions[kept].Y < LAYER_REACH) continue;
+            // Nothing lies below the lowest particle (cloth flat on the table is all lowest).
+            if (p.Y <= lowest)
+            {
+                _support[i] = -1;
+                continue;
+            }
             var own = rest[i];
             var best = -1;
             var bestY = float.NegativeInfinity;
@@ -487,12 +499,12 @@ public sealed class ClothSolver : Component
                     var cell = Hash(cx + dx, cz + dz, mask);
                     // Whole cells fail the height tests below when all they hold is level with
                     // or above this particle, too far below it, or no higher than the best yet.
-                    var highest = _cellHighest[cell];
-                    if (_cellLowest[cell] >= p.Y || p.Y - highest > LAYER_REACH || highest <= bestY) continue;
+                    var highest = Unsafe.Add(ref cellHighest, cell);
+                    if (Unsafe.Add(ref cellLowest, cell) >= p.Y || p.Y - highest > LAYER_REACH || highest <= bestY) continue;
                     // Or when even the far corner of their outline box is too near this particle's
                     // place: the rounded sums only grow with the differences, so none passes below.
-                    var restLow = _cellRestLow[cell];
-                    var restHigh = _cellRestHigh[cell];
+                    var restLow = Unsafe.Add(ref cellRestLow, cell);
+                    var restHigh = Unsafe.Add(ref cellRestHigh, cell);
                     var farX = MathF.Max(MathF.Abs(own.X - restLow.X), MathF.Abs(own.X - restHigh.X));
                     var farY = MathF.Max(MathF.Abs(own.Y - restLow.Y), MathF.Abs(own.Y - restHigh.Y));
                     if (farX * farX + farY * farY < apartSquared) continue;
