@@ -20,7 +20,7 @@ public class LanguageOptionTests
     [InlineData("es", "Nivel", "¡Bien hecho!")]
     [InlineData("de-AT", "Level", "Gut gemacht!")]
     [InlineData("en-GB", "Level", "Well done!")]
-    [InlineData("fr-CA", "Niveau", "Bien joué\u00a0!")]
+    [InlineData("fr-CA", "Niveau", "Bien joué !")]
     [InlineData("xx", "Level", "Well done!")]
     public void TheShippedTablesGiveTheGamesTextsInTheChosenLanguage(string code, string level, string success)
     {

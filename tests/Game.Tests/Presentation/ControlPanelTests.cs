@@ -118,7 +118,7 @@ public class ControlPanelTests
         // Hidden while the language changed: the panel catches up when it shows again.
         menu.showSuccess();
         run.Frames(1);
-        Assert.Equal(["Bien joué\u00a0!", "Toutes les piles sont pleines.", "Suivant"], endTexts);
+        Assert.Equal(["Bien joué !", "Toutes les piles sont pleines.", "Suivant"], endTexts);
 
         pick(run, input, dropdown, 0);
         Assert.Equal("Level 1", menu.levelText.text);
