@@ -16,6 +16,8 @@ public static class MenuContent
 
     public static readonly Color BADGE = new(0.16f, 0.27f, 0.40f, 0.92f);
     public static readonly Color DIM = new(0.04f, 0.07f, 0.11f, 0.55f);
+    // Lighter behind the success card, so the confetti of the win stays bright around it.
+    public static readonly Color SUCCESS_DIM = DIM.WithAlpha(0.2f);
     public static readonly Color CARD = new(1f, 0.98f, 0.94f);
     public static readonly Color INK = new(0.17f, 0.22f, 0.33f);
     public static readonly Color SOFT_INK = new(0.38f, 0.43f, 0.52f);
@@ -65,8 +67,8 @@ public static class MenuContent
         shape(badge, UISprites.panel, BADGE);
         var levelText = label(badge, UIGameMenuCanvas.LEVEL_TEXT_PREFIX + 1, 76, Color.white);
 
-        var (success, next) = endPanel("Level Success", menu, SUCCESS, "Well done!", "Every stack is full.", "Next Button", "Next", stars: true);
-        var (failure, retry) = endPanel("Level Failure", menu, FAILURE, "Not this time", "Give it another go.", "Retry Button", "Retry", stars: false);
+        var (success, next) = endPanel("Level Success", menu, SUCCESS_DIM, SUCCESS, "Well done!", "Every stack is full.", "Next Button", "Next", stars: true);
+        var (failure, retry) = endPanel("Level Failure", menu, DIM, FAILURE, "Not this time", "Give it another go.", "Retry Button", "Retry", stars: false);
 
         foreach (var part in new Component[] { success, failure }) localize(part);
 
@@ -82,10 +84,10 @@ public static class MenuContent
 
     // A dimmed screen with a card: a coloured ribbon with the title, a line below it, and the button.
     // The card sits in the room under the level badge, scaled down where that room is short.
-    private static (Image panel, Button button) endPanel(string name, RectTransform menu, Color accent, string title, string line, string buttonName, string caption, bool stars)
+    private static (Image panel, Button button) endPanel(string name, RectTransform menu, Color dimColor, Color accent, string title, string line, string buttonName, string caption, bool stars)
     {
         var dim = stretch(name, menu);
-        var image = shape(dim, null, DIM, raycastTarget: true);
+        var image = shape(dim, null, dimColor, raycastTarget: true);
         var room = stretch("Room", dim);
         room.offsetMin = ROOM_MIN;
         room.offsetMax = ROOM_MAX;
