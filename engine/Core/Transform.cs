@@ -301,7 +301,9 @@ public class Transform : Component
     /// </summary>
     protected virtual void Touch(bool positionOnly)
     {
-        _localDirty = true;
+        if (!positionOnly) _localDirty = true;
+        // A move changes only the translation row; adding zero gives it the product's +0 for a -0.
+        else if (!_localDirty) _localMatrix.W = new Vector4(_localPosition + Vector3.Zero, 1f);
         MarkStale(positionOnly ? STALE_POSITION : STALE_POSE);
     }
 

@@ -17,6 +17,7 @@ public class TransformCacheTests
 
     private static void SameAsWalk(Transform t)
     {
+        Assert.Equal(Local(t), t.localMatrix);
         Assert.Equal(WalkMatrix(t), t.localToWorldMatrix);
         Assert.Equal(WalkRotation(t), t.rotation);
         Assert.Equal(WalkPosition(t), t.position);
@@ -78,6 +79,7 @@ public class TransformCacheTests
     [InlineData("read leaf", "move middle", "read leaf")]
     [InlineData("read leaf", "move root", "turn middle", "read leaf")]
     [InlineData("read leaf", "turn root", "move root", "read leaf")]
+    [InlineData("read leaf", "move leaf", "turn root", "read leaf", "move leaf", "scale leaf", "read leaf")]
     [InlineData("read leaf", "move root", "read middle", "scale root", "read leaf")]
     [InlineData("read leaf", "move root", "move leaf", "read middle", "move middle", "read leaf")]
     [InlineData("read leaf", "move middle", "adopt leaf", "move root", "read leaf", "move middle", "read leaf")]
