@@ -105,6 +105,10 @@ public static class MenuContent
     {
         var rect = place("Wrong Cloth Label", overlay, CENTRE, Vector2.Zero, new Vector2(600, 110));
         var label = text(rect, WRONG_CLOTH_WORDING, 72, WRONG);
+        // A light rim so the red reads over the table, the cloth and the wardrobe alike.
+        var rim = label.sceneObject.AddComponent<Outline>();
+        rim.effectColor = CARD;
+        rim.effectDistance = new Vector2(3, 3);
         localize(label);
         return label;
     }
