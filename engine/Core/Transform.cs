@@ -29,6 +29,9 @@ public class Transform : Component
     private Matrix4x4 _localMatrix;
     private Matrix4x4 _worldMatrix;
     private Quaternion _worldRotation;
+    // The matrix's translation, kept apart: read back right after a recompute it does not wait
+    // on the stores of the whole matrix.
+    private Vector3 _worldPosition;
 
     public Transform? parent
     {
@@ -86,7 +89,7 @@ public class Transform : Component
         get
         {
             if (_stale != FRESH) RecomputeWorld();
-            return _worldMatrix.Translation;
+            return _worldPosition;
         }
         set => localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
     }
@@ -302,10 +305,12 @@ public class Transform : Component
     protected virtual void Touch(bool positionOnly)
     {
         if (!positionOnly) _localDirty = true;
-        // A move changes only the translation row; adding zero gives it the product's +0 for a -0.
-        else if (!_localDirty) _localMatrix.W = new Vector4(_localPosition + Vector3.Zero, 1f);
+        else if (!_localDirty) _localMatrix.W = LocalTranslationRow();
         MarkStale(positionOnly ? STALE_POSITION : STALE_POSE);
     }
+
+    // The local matrix's translation row as its full product gives it: adding zero makes a -0 +0.
+    private Vector4 LocalTranslationRow() => new(_localPosition + Vector3.Zero, 1f);
 
     private void MarkStale(byte stale)
     {
@@ -338,13 +343,14 @@ public class Transform : Component
     {
         var parent = _parent;
         Vector4 row;
-        if (parent is null) row = new Vector4(_localPosition, 1f);
+        if (parent is null) row = LocalTranslationRow();
         else
         {
             var parentRow = parent._stale == STALE_POSITION ? parent.RecomputePosition() : parent._worldMatrix.W;
             row = new Vector4(Vector3.TransformNormal(_localPosition, parent._worldMatrix) + parentRow.AsVector3(), 1f);
         }
         _worldMatrix.W = row;
+        _worldPosition = row.AsVector3();
         _stale = FRESH;
         return row;
     }
@@ -356,12 +362,15 @@ public class Transform : Component
         {
             _worldMatrix = localMatrix;
             _worldRotation = _localRotation;
+            _worldPosition = LocalTranslationRow().AsVector3();
         }
         else
         {
             if (parent._stale != FRESH) parent.RecomputeWorld();
-            _worldMatrix = localMatrix * parent._worldMatrix;
+            var world = localMatrix * parent._worldMatrix;
+            _worldMatrix = world;
             _worldRotation = parent._worldRotation * _localRotation;
+            _worldPosition = world.Translation;
         }
         _stale = FRESH;
     }
