@@ -4,8 +4,9 @@ namespace Engine;
 
 /// <summary>
 /// Position, rotation and scale of a scene object, local to its parent, with ordered children.
-/// World values are cached: a change marks this transform and everything below it dirty, and a
-/// read recomputes only the dirty part of its parent chain, with the same arithmetic as walking it.
+/// World values are cached: a change marks this transform and everything below it stale, and a
+/// read recomputes only the stale part of its parent chain, with the same arithmetic as walking it.
+/// A move leaves only world positions stale, since the world rotations and axes below it stay.
 /// </summary>
 public class Transform : Component
 {
@@ -14,13 +15,22 @@ public class Transform : Component
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
     private readonly List<Transform> _children = new();
+    // The one child when there is exactly one, so marking walks a chain without the list.
+    private Transform? _onlyChild;
 
-    // A dirty transform has dirty descendants, so marking stops at the first one already dirty.
-    private bool _worldDirty = true;
+    // How much of the cached world pose is out of date. A stale transform has descendants at
+    // least as stale, so marking stops at the first one that already is.
+    private const byte FRESH = 0;
+    private const byte STALE_POSITION = 1;
+    private const byte STALE_POSE = 2;
+
+    private byte _stale = STALE_POSE;
     private bool _localDirty = true;
     private Matrix4x4 _localMatrix;
     private Matrix4x4 _worldMatrix;
     private Quaternion _worldRotation;
+    // The matrix's translation, kept apart: read back right after a recompute it does not wait
+    // on the stores of the whole matrix.
     private Vector3 _worldPosition;
 
     public Transform? parent
@@ -53,19 +63,19 @@ public class Transform : Component
     public Vector3 localPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Touch(); }
+        set { _localPosition = value; Touch(positionOnly: true); }
     }
 
     public Quaternion localRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); Touch(); }
+        set { _localRotation = Quaternion.Normalize(value); Touch(positionOnly: false); }
     }
 
     public Vector3 localScale
     {
         get => _localScale;
-        set { _localScale = value; Touch(); }
+        set { _localScale = value; Touch(positionOnly: false); }
     }
 
     public Vector3 localEulerAngles
@@ -78,7 +88,7 @@ public class Transform : Component
     {
         get
         {
-            if (_worldDirty) RecomputeWorld();
+            if (_stale != FRESH) RecomputeWorld();
             return _worldPosition;
         }
         set => localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
@@ -88,7 +98,7 @@ public class Transform : Component
     {
         get
         {
-            if (_worldDirty) RecomputeWorld();
+            if (_stale != FRESH) RecomputeWorld();
             return _worldRotation;
         }
         set => localRotation = _parent is null ? value : Quaternion.Inverse(_parent.rotation) * value;
@@ -131,7 +141,7 @@ public class Transform : Component
     {
         get
         {
-            if (_worldDirty) RecomputeWorld();
+            if (_stale != FRESH) RecomputeWorld();
             return _worldMatrix;
         }
     }
@@ -200,9 +210,9 @@ public class Transform : Component
         var world = localToWorldMatrix;
 
         sceneObject.Reparent(_parent, newParent);
-        _parent?._children.Remove(this);
+        _parent?.RemoveChild(this);
         _parent = newParent;
-        newParent?._children.Add(this);
+        newParent?.AddChild(this);
 
         if (worldPositionStays)
         {
@@ -210,7 +220,7 @@ public class Transform : Component
             _localRotation = newParent is null ? worldRotation : Quaternion.Normalize(Quaternion.Inverse(newParent.rotation) * worldRotation);
             _localScale = ScaleAlong(newParent is null ? world : world * newParent.worldToLocalMatrix, _localRotation);
         }
-        Touch();
+        Touch(positionOnly: false);
         sceneObject.AfterReparent();
     }
 
@@ -234,7 +244,7 @@ public class Transform : Component
         var list = _parent._children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
-        Touch();
+        Touch(positionOnly: false);
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -265,60 +275,104 @@ public class Transform : Component
         _localPosition = source._localPosition;
         _localRotation = source._localRotation;
         _localScale = source._localScale;
-        Touch();
+        Touch(positionOnly: false);
     }
 
-    internal void DetachFromParentList() => _parent?._children.Remove(this);
+    internal void DetachFromParentList() => _parent?.RemoveChild(this);
+
+    private void AddChild(Transform child)
+    {
+        _children.Add(child);
+        _onlyChild = _children.Count == 1 ? child : null;
+    }
+
+    private void RemoveChild(Transform child)
+    {
+        _children.Remove(child);
+        _onlyChild = _children.Count == 1 ? _children[0] : null;
+    }
 
     internal void ClearParent()
     {
         _parent = null;
-        MarkWorldDirty();
+        MarkStale(STALE_POSE);
     }
 
-    /// <summary>Called after this transform's own pose or place in the hierarchy changed.</summary>
-    protected virtual void Touch()
+    /// <summary>
+    /// Called after this transform's own pose or place in the hierarchy changed;
+    /// <paramref name="positionOnly"/> when only its local position did.
+    /// </summary>
+    protected virtual void Touch(bool positionOnly)
     {
-        _localDirty = true;
-        MarkWorldDirty();
+        if (!positionOnly) _localDirty = true;
+        else if (!_localDirty) _localMatrix.W = LocalTranslationRow();
+        MarkStale(positionOnly ? STALE_POSITION : STALE_POSE);
     }
 
-    private void MarkWorldDirty()
+    // The local matrix's translation row as its full product gives it: adding zero makes a -0 +0.
+    private Vector4 LocalTranslationRow() => new(_localPosition + Vector3.Zero, 1f);
+
+    private void MarkStale(byte stale)
     {
         // A chain of only children is walked in a loop; branches recurse.
         var t = this;
-        while (!t._worldDirty)
+        while (t._stale < stale)
         {
-            t._worldDirty = true;
-            var children = t._children;
-            if (children.Count != 1)
+            t._stale = stale;
+            var only = t._onlyChild;
+            if (only is null)
             {
-                foreach (var child in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(children)) child.MarkWorldDirty();
+                foreach (var child in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(t._children)) child.MarkStale(stale);
                 return;
             }
-            t = children[0];
+            t = only;
         }
     }
 
-    // Parent first, so each level does one product on top of its parent's cached world.
+    // Parent first, so each level does its products on top of its parent's cached world.
     private void RecomputeWorld()
+    {
+        if (_stale == STALE_POSITION) RecomputePosition();
+        else RecomputePose();
+    }
+
+    // With only positions stale the parent is no more than that, the world rotation and axes are
+    // still right, and the position is the translation row the full product would give. The row
+    // is handed back, so a chain of moves adds up without reading each row back from memory.
+    private Vector4 RecomputePosition()
+    {
+        var parent = _parent;
+        Vector4 row;
+        if (parent is null) row = LocalTranslationRow();
+        else
+        {
+            var parentRow = parent._stale == STALE_POSITION ? parent.RecomputePosition() : parent._worldMatrix.W;
+            row = new Vector4(Vector3.TransformNormal(_localPosition, parent._worldMatrix) + parentRow.AsVector3(), 1f);
+        }
+        _worldMatrix.W = row;
+        _worldPosition = row.AsVector3();
+        _stale = FRESH;
+        return row;
+    }
+
+    private void RecomputePose()
     {
         var parent = _parent;
         if (parent is null)
         {
             _worldMatrix = localMatrix;
             _worldRotation = _localRotation;
-            _worldPosition = _localPosition;
+            _worldPosition = LocalTranslationRow().AsVector3();
         }
         else
         {
-            if (parent._worldDirty) parent.RecomputeWorld();
-            ref readonly var parentWorld = ref parent._worldMatrix;
-            _worldMatrix = localMatrix * parentWorld;
+            if (parent._stale != FRESH) parent.RecomputeWorld();
+            var world = localMatrix * parent._worldMatrix;
+            _worldMatrix = world;
             _worldRotation = parent._worldRotation * _localRotation;
-            _worldPosition = Vector3.Transform(_localPosition, parentWorld);
+            _worldPosition = world.Translation;
         }
-        _worldDirty = false;
+        _stale = FRESH;
     }
 
     // The scale of a matrix along the axes of its rotation part: exact unless the matrix is skewed.

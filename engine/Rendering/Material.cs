@@ -1,6 +1,6 @@
 namespace Engine.Rendering;
 
-/// <summary>How a surface is drawn: a colour, lit or unlit, one face or both.</summary>
+/// <summary>How a surface is drawn: a colour, lit or unlit, one face or both, in the scene or over it.</summary>
 public sealed class Material : EngineObject
 {
     private static Material? _default;
@@ -12,6 +12,9 @@ public sealed class Material : EngineObject
 
     /// <summary>Ignore the lights: the colour is drawn as it is.</summary>
     public bool unlit;
+
+    /// <summary>Drawn after the rest of the scene and over it, whatever stands in front: markers that must stay in sight.</summary>
+    public bool overlay;
 
     /// <summary>Back to the state a new run starts with.</summary>
     internal static void ResetState()
@@ -36,6 +39,7 @@ public sealed class Material : EngineObject
         color = source.color;
         doubleSided = source.doubleSided;
         unlit = source.unlit;
+        overlay = source.overlay;
         name = source.name;
     }
 

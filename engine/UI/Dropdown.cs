@@ -10,6 +10,8 @@ namespace Engine.UI;
 public class Dropdown : Selectable, IPointerClickHandler
 {
     public const int DEFAULT_ITEM_FONT_SIZE = 14;
+    // The item label's margin at each side, as a fraction of the item height.
+    private const float ITEM_INSET = 0.3f;
 
     [Serialized] private List<string> _options = new();
     [Serialized] private int _value;
@@ -173,7 +175,11 @@ public class Dropdown : Selectable, IPointerClickHandler
         item.AddComponent<EventTrigger>().AddListener(EventTriggerType.PointerClick, _ => Pick(index));
 
         var label = new SceneObject("Item Label", rt, rectTransform: true);
-        Stretch((RectTransform)label.transform);
+        var labelRect = (RectTransform)label.transform;
+        Stretch(labelRect);
+        // Inset from the list's edges, as a caption sits inside its box.
+        labelRect.offsetMin = new Vector2(height * ITEM_INSET, 0f);
+        labelRect.offsetMax = new Vector2(-height * ITEM_INSET, 0f);
         var text = label.AddComponent<Text>();
         text.text = _options[index];
         text.alignment = TextAnchor.MiddleLeft;

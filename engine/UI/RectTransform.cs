@@ -193,9 +193,9 @@ public class RectTransform : Transform
     /// at once, against the parent's layout as it is now, so a later resize of the parent carries
     /// the moved element along with its anchors.
     /// </summary>
-    protected override void Touch()
+    protected override void Touch(bool positionOnly)
     {
-        base.Touch();
+        base.Touch(positionOnly);
         if (_driver is not null) return;
         if (!ReferenceEquals(parent, _placedUnder))
         {

@@ -2,7 +2,8 @@ namespace Engine.UI;
 
 /// <summary>
 /// The host's view of the UI: a flat list of draw commands in drawing order (canvases by sorting
-/// order, then the hierarchy, parents first), built on request after the frame's updates.
+/// order, then the hierarchy, parents first; a graphic's shadow copies just before it), built on
+/// request after the frame's updates.
 /// </summary>
 public static class UIRenderer
 {
@@ -24,7 +25,9 @@ public static class UIRenderer
         for (var i = 0; i < _elements.Count; i++)
         {
             var element = _elements[i];
-            if (element.graphic.TryBuild(ref command, element.group, element.canvas)) commands.Add(command);
+            if (!element.graphic.TryBuild(ref command, element.group, element.canvas)) continue;
+            element.graphic.GetComponent<Shadow>()?.AddCopies(commands, command, element.group.alpha);
+            commands.Add(command);
         }
         _elements.Clear();
     }

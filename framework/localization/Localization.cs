@@ -40,6 +40,26 @@ public static class Localization
         _languageDict = localizationData.loadDictionary(_languageCountryCode, out _isLocalizationAvailable);
     }
 
+    /// <summary>
+    /// Switches to the table of <paramref name="languageCode"/> (chosen as <see cref="init"/> chooses)
+    /// and sends <see cref="KivoConstants.Events.LANGUAGE_CHANGED"/>, so shown texts follow at once.
+    /// Returns whether a table was found; without one, lookups return their keys.
+    /// </summary>
+    public static bool changeLanguage(string languageCode)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(languageCode);
+        var data = _localizationData ?? throw new InvalidOperationException("[Localization::changeLanguage] init was not called, so there are no tables to choose from.");
+        _languageCountryCode = languageCode;
+        Log.Info("[Localization::changeLanguage] Code: " + languageCode);
+        _languageDict = data.loadDictionary(languageCode, out _isLocalizationAvailable);
+        Dispatcher.instance?.dispatch(data, new Event<string>(KivoConstants.Events.LANGUAGE_CHANGED, languageCode), false);
+        return _isLocalizationAvailable;
+    }
+
+    /// <summary>The name of the table in use (such as "de"), or null while lookups return their keys.</summary>
+    public static string? tableName
+        => _isLocalizationAvailable ? _localizationData?.bestFile(_languageCountryCode)?.name : null;
+
     public static string localized(string key)
         => _isLocalizationAvailable && _languageDict.TryGetValue(key, out var text) ? text : key;
 

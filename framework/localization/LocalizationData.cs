@@ -26,22 +26,25 @@ public class LocalizationData : BaseDataAsset
         return result;
     }
 
-    /// <summary>The file named exactly by the code, else the last one of the same language, else nothing.</summary>
+    /// <summary>The text of <see cref="bestFile"/>; empty, with <paramref name="success"/> false, when there is none.</summary>
     public string readBestCSV(string languageCode, out bool success)
+    {
+        var file = bestFile(languageCode);
+        success = file is not null;
+        return file?.text ?? "";
+    }
+
+    /// <summary>The file named exactly by the code, else the last one of the same language, else nothing.</summary>
+    public TextAsset? bestFile(string languageCode)
     {
         var prefix = beforeHyphen(languageCode);
         TextAsset? fallback = null;
         foreach (var file in csvFiles)
         {
-            if (file.name == languageCode)
-            {
-                success = true;
-                return file.text;
-            }
+            if (file.name == languageCode) return file;
             if (beforeHyphen(file.name) == prefix) fallback = file;
         }
-        success = fallback is not null;
-        return fallback?.text ?? "";
+        return fallback;
     }
 
     /// <summary>Rows split at line feeds; the first comma ends the identifier; the rest, without carriage returns, is the value.</summary>

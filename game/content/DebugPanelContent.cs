@@ -11,7 +11,6 @@ public static class DebugPanelContent
     public static readonly Color ACTION = new(0.31f, 0.47f, 0.80f);
     public static readonly Color DANGER = new(0.80f, 0.30f, 0.30f);
     public static readonly Color QUIET = new(0.42f, 0.46f, 0.54f);
-    public static readonly string[] LANGUAGES = ["English", "Deutsch", "Français", "Español"];
 
     private static readonly Vector2 TOP = new(0.5f, 1f);
     private static readonly Vector2 BUTTON = new(400, 120);
@@ -31,7 +30,7 @@ public static class DebugPanelContent
         controller.levelText = text(place("Level", card, TOP, new Vector2(-200, -160), new Vector2(380, 80)), "Level: 1", 50, Color.white);
         controller.goldText = text(place("Gold", card, TOP, new Vector2(200, -160), new Vector2(380, 80)), "Gold: 0", 50, Color.white);
         controller.skipAdstoggle = addToggle(card, controller);
-        controller.languageDropdown = addDropdown(card);
+        controller.languageDropdown = addDropdown(card, controller);
 
         var row = -560f;
         action(card, "Level +1", new Vector2(-215, row), ACTION).onClick.AddPersistentListener(controller.increaseLevel, 1);
@@ -79,14 +78,21 @@ public static class DebugPanelContent
         return toggle;
     }
 
-    private static Dropdown addDropdown(RectTransform card)
+    // One option per shipped table, in its own language; picking one switches the game's texts.
+    private static Dropdown addDropdown(RectTransform card, ControlPanelController controller)
     {
         var rect = place("Language", card, TOP, new Vector2(0, -400), new Vector2(760, 100));
         shape(rect, UISprites.smallPanel, Color.white, raycastTarget: true);
-        var caption = text(stretch("Caption", rect), LANGUAGES[0], 46, MenuContent.INK);
+        var caption = text(stretch("Caption", rect), "", 46, MenuContent.INK);
         var dropdown = rect.sceneObject.AddComponent<Dropdown>();
         dropdown.captionText = caption;
-        dropdown.options = [.. LANGUAGES];
+        foreach (var (code, name) in LocalizationContent.LANGUAGES)
+        {
+            dropdown.options.Add(name);
+            controller.languages.Add(code);
+        }
+        dropdown.RefreshShownValue();
+        dropdown.onValueChanged.AddPersistentListener(controller.setLanguage);
         return dropdown;
     }
 }

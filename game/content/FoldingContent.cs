@@ -22,7 +22,7 @@ public static class FoldingContent
         var indicator = Primitives.CreatePrimitive(PrimitiveType.Cylinder, "SnapIndicator", room);
         EngineObject.DestroyImmediate(indicator.GetComponent<Engine.Physics.Collider>());
         indicator.transform.localScale = new Vector3(0.12f, 0.003f, 0.12f);
-        indicator.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(new Color(0.3f, 0.85f, 0.45f), "Snap Indicator") { unlit = true };
+        indicator.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(new Color(0.3f, 0.85f, 0.45f), "Snap Indicator") { unlit = true, overlay = true };
         indicator.SetActive(false);
 
         var gameplay = new SceneObject("Gameplay", room);

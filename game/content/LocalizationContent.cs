@@ -11,13 +11,14 @@ public static class LocalizationContent
     public const string FOLDER = "Localization/";
     public const string KEYS = "keys";
     public const string DATA = FOLDER + "LocalizationData";
-    public static readonly string[] LANGUAGES = ["en", "de", "es"];
+    /// <summary>The shipped tables by code, each with the language's own name; English, the language of the keys, first.</summary>
+    public static readonly (string code, string name)[] LANGUAGES = [("en", "English"), ("de", "Deutsch"), ("es", "Español"), ("fr", "Français")];
 
     /// <summary>Fills the resource store with the tables and starts localization in the run's language.</summary>
     public static void register()
     {
         Resources.Register(FOLDER + KEYS, () => read(KEYS));
-        foreach (var language in LANGUAGES) Resources.Register(FOLDER + language, () => read(language));
+        foreach (var (code, _) in LANGUAGES) Resources.Register(FOLDER + code, () => read(code));
         Resources.Register(DATA, build);
         Localization.init(Resources.Load<LocalizationData>(DATA)!);
     }
@@ -27,7 +28,7 @@ public static class LocalizationContent
         var data = DataAsset.CreateInstance<LocalizationData>();
         data.name = "LocalizationData";
         data.keys = Resources.Load<TextAsset>(FOLDER + KEYS);
-        foreach (var language in LANGUAGES) data.csvFiles.Add(Resources.Load<TextAsset>(FOLDER + language)!);
+        foreach (var (code, _) in LANGUAGES) data.csvFiles.Add(Resources.Load<TextAsset>(FOLDER + code)!);
         return data;
     }
 

@@ -16,6 +16,8 @@ public static class MenuContent
 
     public static readonly Color BADGE = new(0.16f, 0.27f, 0.40f, 0.92f);
     public static readonly Color DIM = new(0.04f, 0.07f, 0.11f, 0.55f);
+    // Lighter behind the success card, so the confetti of the win stays bright around it.
+    public static readonly Color SUCCESS_DIM = DIM.WithAlpha(0.2f);
     public static readonly Color CARD = new(1f, 0.98f, 0.94f);
     public static readonly Color INK = new(0.17f, 0.22f, 0.33f);
     public static readonly Color SOFT_INK = new(0.38f, 0.43f, 0.52f);
@@ -25,10 +27,19 @@ public static class MenuContent
     public static readonly Color WRONG = new(0.93f, 0.22f, 0.27f);
 
     private static readonly Vector2 CENTRE = new(0.5f, 0.5f);
+    private static readonly Vector2 TOP = new(0.5f, 1f);
+    private static readonly Vector2 BOTTOM = new(0.5f, 0f);
+    private static readonly Vector2 BADGE_AT = new(0, -70);
+    private static readonly Vector2 BADGE_SIZE = new(440, 136);
     private static readonly Vector2 CARD_SIZE = new(820, 780);
-    private static readonly Vector2 CARD_AT = new(0, 60);
+    private static readonly Vector2 RIBBON_AT = new(0, 60);
     private static readonly Vector2 BUTTON_SIZE = new(540, 160);
-    private static readonly Vector2 BUTTON_AT = new(0, -230);
+    private static readonly Vector2 BUTTON_AT = new(0, -290);
+    // The card with its ribbon above and its shadow below, as one block scaled to fit the screen.
+    private static readonly Vector2 PANEL_SIZE = CARD_SIZE + new Vector2(0, RIBBON_AT.Y - SHADOW_OFFSET.Y);
+    // The room the block may take: below the level badge and a gap, above a margin at the foot.
+    private static readonly Vector2 ROOM_MIN = new(30, 40);
+    private static readonly Vector2 ROOM_MAX = new(-30, BADGE_AT.Y - BADGE_SIZE.Y - 24);
 
     /// <summary>Builds the UI root with its manager and canvases; the manager comes first so it wakes before its menus.</summary>
     public static UIManager build()
@@ -51,20 +62,15 @@ public static class MenuContent
         var menu = stretch("Game Menu", obj.transform);
         menu.sceneObject.AddComponent<CanvasGroup>();
 
-        var badgeAt = new Vector2(0, -70);
-        var badgeSize = new Vector2(440, 136);
-        var top = new Vector2(0.5f, 1f);
-        shadow("Level Badge Shadow", menu, top, badgeAt, badgeSize, UISprites.panel);
-        var badge = place("Level Badge", menu, top, badgeAt, badgeSize);
+        shadow("Level Badge Shadow", menu, TOP, BADGE_AT, BADGE_SIZE, UISprites.panel);
+        var badge = place("Level Badge", menu, TOP, BADGE_AT, BADGE_SIZE);
         shape(badge, UISprites.panel, BADGE);
         var levelText = label(badge, UIGameMenuCanvas.LEVEL_TEXT_PREFIX + 1, 76, Color.white);
 
-        var success = endPanel("Level Success", menu, SUCCESS, "Well done!", "Every stack is full.", stars: true);
-        var failure = endPanel("Level Failure", menu, FAILURE, "Not this time", "Give it another go.", stars: false);
-        var retry = button("Retry Button", menu, CENTRE, BUTTON_AT, BUTTON_SIZE, "Retry", 76, FAILURE);
-        var next = button("Next Button", menu, CENTRE, BUTTON_AT, BUTTON_SIZE, "Next", 76, SUCCESS);
+        var (success, next) = endPanel("Level Success", menu, SUCCESS_DIM, SUCCESS, "Well done!", "Every stack is full.", "Next Button", "Next", stars: true);
+        var (failure, retry) = endPanel("Level Failure", menu, DIM, FAILURE, "Not this time", "Give it another go.", "Retry Button", "Retry", stars: false);
 
-        foreach (var part in new Component[] { success, failure, retry, next }) localize(part);
+        foreach (var part in new Component[] { success, failure }) localize(part);
 
         var gameMenu = obj.AddComponent<UIGameMenuCanvas>();
         gameMenu.type = UIMenuType.Game;
@@ -76,15 +82,22 @@ public static class MenuContent
         return gameMenu;
     }
 
-    // A dimmed screen with a card: a coloured ribbon with the title, a line below it, and room for the button.
-    private static Image endPanel(string name, RectTransform menu, Color accent, string title, string line, bool stars)
+    // A dimmed screen with a card: a coloured ribbon with the title, a line below it, and the button.
+    // The card sits in the room under the level badge, scaled down where that room is short.
+    private static (Image panel, Button button) endPanel(string name, RectTransform menu, Color dimColor, Color accent, string title, string line, string buttonName, string caption, bool stars)
     {
         var dim = stretch(name, menu);
-        var image = shape(dim, null, DIM, raycastTarget: true);
-        shadow("Card Shadow", dim, CENTRE, CARD_AT, CARD_SIZE, UISprites.panel);
-        var card = place("Card", dim, CENTRE, CARD_AT, CARD_SIZE);
+        var image = shape(dim, null, dimColor, raycastTarget: true);
+        var room = stretch("Room", dim);
+        room.offsetMin = ROOM_MIN;
+        room.offsetMax = ROOM_MAX;
+        var block = place("Panel", room, CENTRE, Vector2.Zero, PANEL_SIZE);
+        block.sceneObject.AddComponent<UIScaleToFit>();
+        var cardAt = new Vector2(0, -SHADOW_OFFSET.Y);
+        shadow("Card Shadow", block, BOTTOM, cardAt, CARD_SIZE, UISprites.panel);
+        var card = place("Card", block, BOTTOM, cardAt, CARD_SIZE);
         shape(card, UISprites.panel, CARD);
-        var ribbon = place("Ribbon", card, new Vector2(0.5f, 1f), new Vector2(0, 60), new Vector2(700, 170));
+        var ribbon = place("Ribbon", card, TOP, RIBBON_AT, new Vector2(700, 170));
         shape(ribbon, UISprites.framed, accent);
         label(ribbon, title, 84, Color.white);
         if (stars)
@@ -97,7 +110,8 @@ public static class MenuContent
             }
         }
         text(place("Line", card, CENTRE, new Vector2(0, stars ? -40 : 40), new Vector2(720, 110)), line, 54, SOFT_INK);
-        return image;
+        var button = UIBuilder.button(buttonName, card, CENTRE, BUTTON_AT, BUTTON_SIZE, caption, 76, accent);
+        return (image, button);
     }
 
     // Anchored at the canvas's pivot, so the flight's local points are its anchored positions.
@@ -105,6 +119,10 @@ public static class MenuContent
     {
         var rect = place("Wrong Cloth Label", overlay, CENTRE, Vector2.Zero, new Vector2(600, 110));
         var label = text(rect, WRONG_CLOTH_WORDING, 72, WRONG);
+        // A light rim so the red reads over the table, the cloth and the wardrobe alike.
+        var rim = label.sceneObject.AddComponent<Outline>();
+        rim.effectColor = CARD;
+        rim.effectDistance = new Vector2(3, 3);
         localize(label);
         return label;
     }

@@ -41,7 +41,8 @@ public static class RoomContent
     {
         piece(room, PrimitiveType.Plane, "Floor", palette.floor, new Vector3(3, 0, 3), new Vector3(26, 1, 26));
         piece(room, PrimitiveType.Cube, "Back Wall", palette.wall, new Vector3(3, 4, 9), new Vector3(24, 8, 0.2f));
-        piece(room, PrimitiveType.Cube, "Side Wall", palette.wall, new Vector3(WARDROBE_FRONT_X + WARDROBE_DEPTH + 0.2f, 4, 3), new Vector3(0.2f, 8, 14));
+        // Wide enough to fill a landscape window's view of the wardrobe.
+        piece(room, PrimitiveType.Cube, "Side Wall", palette.wall, new Vector3(WARDROBE_FRONT_X + WARDROBE_DEPTH + 0.2f, 4, -5f), new Vector3(0.2f, 8, 28));
         piece(room, PrimitiveType.Cube, "Rug", palette.accent, new Vector3(0, 0.01f, 0.7f), new Vector3(3.0f, 0.02f, 2.2f));
     }
 

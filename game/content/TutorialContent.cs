@@ -26,8 +26,10 @@ public static class TutorialContent
         // The swaying part follows the basket; the line of text stays at the foot of the screen.
         var hint = place("First Level Hint", tutorialRoot, Vector2.Zero, Vector2.Zero, HINT_SIZE);
         hint.pivot = CENTRE;
-        var arrow = place("Arrow", hint, CENTRE, new Vector2(0, -70), new Vector2(36, 36));
-        shape(arrow, UISprites.circle, HAND_RING);
+        var arrow = place("Arrow", hint, CENTRE, new Vector2(0, -95), new Vector2(48, 40));
+        var rim = shape(arrow, UISprites.pointer, HAND).sceneObject.AddComponent<Outline>();
+        rim.effectColor = HAND_RING;
+        rim.effectDistance = new Vector2(3, 3);
         var hand = place("Hand", hint, CENTRE, Vector2.Zero, new Vector2(120, 120));
         shape(place("Ring", hand, CENTRE, Vector2.Zero, new Vector2(120, 120)), UISprites.circle, HAND_RING);
         shape(place("Tip", hand, CENTRE, Vector2.Zero, new Vector2(76, 76)), UISprites.circle, HAND);

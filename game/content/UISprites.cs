@@ -4,7 +4,8 @@ using Engine.UI;
 
 /// <summary>
 /// The shapes the menus are drawn with, generated once per run as white textures so each image
-/// tints them: rounded panels, framed buttons (a lighter fill inside a ring), circles and a star.
+/// tints them: rounded panels, framed buttons (a lighter fill inside a ring), circles, a star and a
+/// pointer.
 /// </summary>
 public static class UISprites
 {
@@ -12,6 +13,7 @@ public static class UISprites
     private const int CORNER = 40;
     private const int FRAME = 9;
     private const int STAR_SIZE = 128;
+    private const int POINTER_SIZE = 64;
     private const int SAMPLES = 4;
 
     private static Sprite? _panel;
@@ -19,10 +21,11 @@ public static class UISprites
     private static Sprite? _framed;
     private static Sprite? _circle;
     private static Sprite? _star;
+    private static Sprite? _pointer;
 
     static UISprites()
     {
-        Runtime.RegisterReset(() => _panel = _smallPanel = _framed = _circle = _star = null);
+        Runtime.RegisterReset(() => _panel = _smallPanel = _framed = _circle = _star = _pointer = null);
     }
 
     /// <summary>A rounded rectangle with corners of 40 canvas units, for nine-slice drawing.</summary>
@@ -37,6 +40,9 @@ public static class UISprites
     public static Sprite circle => _circle ??= whole(shapeTexture("Circle", PANEL_SIZE, (x, y) => Vector2.Distance(new Vector2(x, y), new Vector2(PANEL_SIZE / 2f)) <= PANEL_SIZE / 2f - 1f ? 1f : 0f));
 
     public static Sprite star => _star ??= whole(shapeTexture("Star", STAR_SIZE, insideStar));
+
+    /// <summary>A triangle pointing down, at what to touch.</summary>
+    public static Sprite pointer => _pointer ??= whole(shapeTexture("Pointer", POINTER_SIZE, insidePointer));
 
     private static Sprite sliced(Texture2D texture, float pixelsPerUnit)
         => Sprite.Create(texture, new Rect(0, 0, texture.width, texture.height), new Vector2(0.5f, 0.5f), pixelsPerUnit, new Vector4(CORNER + 4));
@@ -95,6 +101,16 @@ public static class UISprites
         }
         texture.Apply();
         return texture;
+    }
+
+    // Wide at the top, its point at the bottom, two pixels in from the edges.
+    private static float insidePointer(float x, float y)
+    {
+        const float margin = 2f;
+        const float half = POINTER_SIZE / 2f;
+        if (y < margin || y > POINTER_SIZE - margin) return 0f;
+        var width = (y - margin) / (POINTER_SIZE - 2f * margin) * (half - margin);
+        return MathF.Abs(x - half) <= width ? 1f : 0f;
     }
 
     // A five-pointed star, point up: inside when within the star polygon's radius at that angle.

@@ -21,11 +21,14 @@ public class ControlPanelController : Component
     public SceneObject? panel;
     public int check3FingerDuration = DEFAULT_CHECK_3_FINGER_DURATION;
     public int check3FingerCounter;
+    /// <summary>The code of each option of <see cref="languageDropdown"/>, in the same order.</summary>
+    public List<string> languages = new();
 
     protected override void Start()
     {
         check3FingerCounter = check3FingerDuration;
         updateData();
+        showLanguage();
         sceneObject.SetActive(true);
         requiredPanel.SetActive(false);
     }
@@ -42,6 +45,7 @@ public class ControlPanelController : Component
         check3FingerCounter = check3FingerDuration;
         requiredPanel.SetActive(!requiredPanel.activeSelf);
         updateData();
+        showLanguage();
     }
 
     /// <summary>Shows the saved state and writes every save file.</summary>
@@ -62,6 +66,22 @@ public class ControlPanelController : Component
     public void increaseGold(int n) => updateData();
 
     public void setSkipAds(bool b) => requiredData.disableAds = b;
+
+    /// <summary>Switches the game's texts to the language of option <paramref name="index"/> of the dropdown.</summary>
+    public void setLanguage(int index)
+    {
+        if (index < 0 || index >= languages.Count)
+            throw new ArgumentOutOfRangeException(nameof(index), $"[ControlPanelController] No language at option {index}; {languages.Count} are authored.");
+        Localization.changeLanguage(languages[index]);
+    }
+
+    // The dropdown shows the table in use; without one the texts are the keys, the first language's.
+    private void showLanguage()
+    {
+        if (languageDropdown is null || languages.Count == 0) return;
+        var index = Localization.tableName is { } table ? languages.IndexOf(table) : 0;
+        languageDropdown.SetValueWithoutNotify(Math.Max(index, 0));
+    }
 
     public void resetSave()
     {

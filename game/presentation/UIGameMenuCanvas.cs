@@ -38,6 +38,7 @@ public class UIGameMenuCanvas : UIBaseMenuCanvas<UIMenuType>
         this.addListener<object>(Events.LEVEL_LOADED, onLevelLoaded);
         this.addListener<object>(Events.LEVEL_COMPLETED, onLevelCompleted);
         this.addListener<object>(Events.LEVEL_FAILED, onLevelFailed);
+        this.addListener<string>(KivoConstants.Events.LANGUAGE_CHANGED, onLanguageChanged);
     }
 
     protected override void OnDisable()
@@ -45,12 +46,13 @@ public class UIGameMenuCanvas : UIBaseMenuCanvas<UIMenuType>
         this.removeListener<object>(Events.LEVEL_LOADED, onLevelLoaded);
         this.removeListener<object>(Events.LEVEL_COMPLETED, onLevelCompleted);
         this.removeListener<object>(Events.LEVEL_FAILED, onLevelFailed);
+        this.removeListener<string>(KivoConstants.Events.LANGUAGE_CHANGED, onLanguageChanged);
     }
 
     public void refresh()
     {
         _levelManager = LevelManager.instance ?? throw new InvalidOperationException("[UIGameMenuCanvas::refresh] No level manager.");
-        required(_levelText, "_levelText").text = Localization.localized(LEVEL_KEY) + " " + _levelManager.level.ToString(CultureInfo.InvariantCulture);
+        showLevel(_levelManager);
         hideImages();
     }
 
@@ -82,6 +84,12 @@ public class UIGameMenuCanvas : UIBaseMenuCanvas<UIMenuType>
 
     private void onLevelLoaded(object sender, Event<object> e) => refresh();
 
+    // The number stays; only the word before it follows the language.
+    private void onLanguageChanged(object sender, Event<string> e)
+    {
+        if (_levelManager.IsAlive()) showLevel(_levelManager);
+    }
+
     private void onLevelCompleted(object sender, Event<object> e)
     {
         Analytics.send_LevelCompleted(level);
@@ -96,6 +104,9 @@ public class UIGameMenuCanvas : UIBaseMenuCanvas<UIMenuType>
 
     private int level => (_levelManager.IsAlive() ? _levelManager : LevelManager.instance)?.level
         ?? throw new InvalidOperationException("[UIGameMenuCanvas] No level manager.");
+
+    private void showLevel(LevelManager levelManager)
+        => required(_levelText, "_levelText").text = Localization.localized(LEVEL_KEY) + " " + levelManager.level.ToString(CultureInfo.InvariantCulture);
 
     private void setPanels(bool failure, bool success)
     {

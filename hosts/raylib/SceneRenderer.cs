@@ -151,19 +151,37 @@ internal sealed class SceneRenderer : IRenderBackend, IDisposable
         _shader.SetLight(direction, color, new Vector3(ambient.r, ambient.g, ambient.b), camera.transform.position);
     }
 
-    private unsafe void DrawMeshes(Engine.Rendering.Camera camera)
+    // The scene, then the overlay materials over it with no depth test.
+    private void DrawMeshes(Engine.Rendering.Camera camera)
+    {
+        if (DrawMeshes(camera, overlay: false) == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        DrawMeshes(camera, overlay: true);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+    }
+
+    /// <summary>Draws the renderers of one pass; returns how many it left to the other.</summary>
+    private unsafe int DrawMeshes(Engine.Rendering.Camera camera, bool overlay)
     {
         var renderers = MeshRenderer.enabledRenderers;
         var mask = camera.cullingMask;
+        var skipped = 0;
         for (var i = 0; i < renderers.count; i++)
         {
             var renderer = renderers[i];
             if ((mask & (1 << renderer.sceneObject.layer)) == 0) continue;
+            var material = renderer.sharedMaterial ?? Engine.Rendering.Material.defaultMaterial;
+            if (material.overlay != overlay)
+            {
+                skipped++;
+                continue;
+            }
             var mesh = renderer.drawnMesh;
             if (mesh is null) continue;
             var gpu = _meshes.Get(mesh, _frame);
             if (gpu is null) continue;
-            var material = renderer.sharedMaterial ?? Engine.Rendering.Material.defaultMaterial;
             if (material.doubleSided) Rlgl.DisableBackfaceCulling();
             else
             {
@@ -176,6 +194,7 @@ internal sealed class SceneRenderer : IRenderBackend, IDisposable
             RL.DrawMesh(gpu.mesh, _material, Matrix4x4.Transpose(renderer.transform.localToWorldMatrix));
             trianglesDrawn += mesh.triangleCount;
         }
+        return skipped;
     }
 
     private void DrawParticles(Engine.Rendering.Camera camera)

@@ -17,6 +17,7 @@ public class TransformCacheTests
 
     private static void SameAsWalk(Transform t)
     {
+        Assert.Equal(Local(t), t.localMatrix);
         Assert.Equal(WalkMatrix(t), t.localToWorldMatrix);
         Assert.Equal(WalkRotation(t), t.rotation);
         Assert.Equal(WalkPosition(t), t.position);
@@ -69,5 +70,57 @@ public class TransformCacheTests
         SameAsWalk(leaf);
         SameAsWalk(middle);
         Assert.True(Vector3.Distance(new Vector3(6, 0, 0), leaf.position) < 1e-5f);
+    }
+
+    // Steps on a small tree, root > middle > (leaf, sibling), each posed off the identity:
+    // "move", "turn" or "scale" a node, "read" it (checked against the walk), "drop" one from
+    // its parent, or "adopt" the leaf under the root keeping its world pose.
+    [Theory]
+    [InlineData("read leaf", "move middle", "read leaf")]
+    [InlineData("read leaf", "move root", "turn middle", "read leaf")]
+    [InlineData("read leaf", "turn root", "move root", "read leaf")]
+    [InlineData("read leaf", "move leaf", "turn root", "read leaf", "move leaf", "scale leaf", "read leaf")]
+    [InlineData("read leaf", "move root", "read middle", "scale root", "read leaf")]
+    [InlineData("read leaf", "move root", "move leaf", "read middle", "move middle", "read leaf")]
+    [InlineData("read leaf", "move middle", "adopt leaf", "move root", "read leaf", "move middle", "read leaf")]
+    [InlineData("read leaf", "drop sibling", "move middle", "read leaf", "turn middle", "read leaf")]
+    [InlineData("drop sibling", "read leaf", "drop leaf", "move middle", "read middle", "move leaf", "read leaf")]
+    public void ChangesAfterCachedReadsMatchTheWalk(params string[] steps)
+    {
+        using var run = new TestRun();
+        var root = new SceneObject("root").transform;
+        var middle = new SceneObject("middle", root).transform;
+        var nodes = new Dictionary<string, Transform>
+        {
+            ["root"] = root,
+            ["middle"] = middle,
+            ["leaf"] = new SceneObject("leaf", middle).transform,
+            ["sibling"] = new SceneObject("sibling", middle).transform,
+        };
+        var k = 0f;
+        foreach (var t in nodes.Values)
+        {
+            k += 1f;
+            t.localPosition = new Vector3(0.3f * k, -0.2f, 0.7f);
+            t.localEulerAngles = new Vector3(10 * k, 25, -15 * k);
+            t.localScale = new Vector3(1, 1 + 0.25f * k, 0.8f);
+        }
+
+        foreach (var step in steps)
+        {
+            k += 1f;
+            var words = step.Split(' ');
+            var t = nodes[words[1]];
+            switch (words[0])
+            {
+                case "move": t.localPosition += new Vector3(0.5f, k, -0.25f * k); break;
+                case "turn": t.localEulerAngles += new Vector3(0, 7 * k, 3); break;
+                case "scale": t.localScale *= new Vector3(1.5f, 1, 0.5f); break;
+                case "drop": t.SetParent(null, false); break;
+                case "adopt": t.SetParent(root, true); break;
+                default: SameAsWalk(t); break;
+            }
+        }
+        foreach (var t in nodes.Values) SameAsWalk(t);
     }
 }

@@ -145,4 +145,39 @@ public class DrawListTests
         UIRenderer.Collect(commands);
         Assert.Equal(["floor"], commands.Select(c => c.graphic.name));
     }
+
+    [Fact]
+    public void ShadowsAndOutlinesDrawTheirCopiesFirstMovedInScreenPixels()
+    {
+        using var run = new TestRun();
+        // Scale 0.5: two reference units are one pixel.
+        var hud = Canvas("hud", order: 0, reference: new Vector2(1080, 1920));
+        var group = Rect(hud.transform, "group", Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        group.sceneObject.AddComponent<CanvasGroup>().alpha = 0.5f;
+        var label = Box(group, "label", 0, 0, 400, 100).sceneObject.AddComponent<Text>();
+        label.text = "Wrong stack!";
+        var shadow = label.sceneObject.AddComponent<Shadow>();
+        shadow.effectColor = new Color(0, 0, 0, 0.8f);
+        shadow.effectDistance = new Vector2(4, -6);
+        var rim = Box(group, "rim", 0, 300, 400, 100).sceneObject.AddComponent<Text>();
+        rim.text = "Level 2";
+        rim.sceneObject.AddComponent<Outline>().effectDistance = new Vector2(2, 2);
+
+        var commands = new List<UIDrawCommand>();
+        UIRenderer.Collect(commands);
+
+        Assert.Equal(["label", "label", "rim", "rim", "rim", "rim", "rim"], commands.Select(c => c.graphic.name));
+        var (copy, text) = (commands[0], commands[1]);
+        Near(text.rect.position + new Vector2(2, -3), copy.rect.position);
+        Near(text.pivot + new Vector2(2, -3), copy.pivot);
+        Assert.Equal((UIDrawKind.Text, "Wrong stack!", text.fontSize), (copy.kind, copy.text, copy.fontSize));
+        Assert.Equal(new Color(0, 0, 0, 0.4f), copy.color);
+        var around = commands.Skip(2).Take(4).Select(c => c.rect.position - commands[6].rect.position).ToArray();
+        Assert.Equal([new(1, 1), new(-1, 1), new(1, -1), new(-1, -1)], around);
+
+        // Switched off, the graphic draws alone.
+        shadow.enabled = false;
+        UIRenderer.Collect(commands);
+        Assert.Single(commands, c => c.graphic == label);
+    }
 }

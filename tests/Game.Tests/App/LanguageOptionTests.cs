@@ -20,6 +20,7 @@ public class LanguageOptionTests
     [InlineData("es", "Nivel", "¡Bien hecho!")]
     [InlineData("de-AT", "Level", "Gut gemacht!")]
     [InlineData("en-GB", "Level", "Well done!")]
+    [InlineData("fr-CA", "Niveau", "Bien joué !")]
     [InlineData("xx", "Level", "Well done!")]
     public void TheShippedTablesGiveTheGamesTextsInTheChosenLanguage(string code, string level, string success)
     {
@@ -35,18 +36,24 @@ public class LanguageOptionTests
     }
 
     [Fact]
-    public void EveryShippedTableTranslatesEveryKey()
+    public void EveryShippedTableIsListedAndTranslatesEveryKey()
     {
         using var run = new TestRun();
         GameScenes.register();
         var data = Localization.localizationData!;
         var keys = LocalizationData.loadCSV(data.keys!.text);
-        foreach (var language in LocalizationContent.LANGUAGES)
+        var shipped = typeof(LocalizationContent).Assembly.GetManifestResourceNames()
+            .Where(name => name.StartsWith(LocalizationContent.FOLDER, StringComparison.Ordinal))
+            .Select(name => name[LocalizationContent.FOLDER.Length..])
+            .Where(name => name != LocalizationContent.KEYS);
+        Assert.Equal(shipped.Order(), LocalizationContent.LANGUAGES.Select(language => language.code).Order());
+        foreach (var (code, _) in LocalizationContent.LANGUAGES)
         {
-            var table = data.loadDictionary(language, out var found);
-            Assert.True(found, language);
+            var table = data.loadDictionary(code, out var found);
+            Assert.True(found, code);
             Assert.Equal(keys.Values.Order(), table.Keys.Order());
-            Assert.All(table.Values, text => Assert.False(string.IsNullOrWhiteSpace(text), language));
+            Assert.All(table.Values, text => Assert.False(string.IsNullOrWhiteSpace(text), code));
         }
+        Assert.DoesNotContain(run.log.Messages(LogLevel.Info), line => line.Contains("Possible Load CSV ERROR", StringComparison.Ordinal));
     }
 }

@@ -36,6 +36,7 @@ public class DebugPanelReloadTests
         var dispatcher = Dispatcher.instance!;
         panel.increaseLevel(2);
         Assert.Equal(3, LevelManager.instance!.level);
+        panel.setLanguage(panel.languages.IndexOf("fr"));
         run.log.Clear();
 
         if (action == "reset") panel.resetSave();
@@ -57,10 +58,12 @@ public class DebugPanelReloadTests
         Assert.Empty(run.log.Messages(LogLevel.Error));
         Assert.Empty(run.log.Messages(LogLevel.Warning));
 
-        // The game goes on in the reloaded scene, and the panel can reload it again.
+        // The game goes on in the reloaded scene, in the language chosen, and the panel can reload it again.
         run.Frames(60);
         var again = Engine.SceneManager.FindFirstObjectOfType<ControlPanelController>(includeInactive: true)!;
         Assert.NotSame(panel, again);
+        Assert.Equal("Niveau " + LevelManager.instance.level, Engine.SceneManager.FindFirstObjectOfType<UIGameMenuCanvas>()!.levelText!.text);
+        Assert.Equal("Français", again.languageDropdown!.captionText!.text);
         again.hidePanel();
         FramesUntilIdle(run, manager);
         Assert.Empty(run.log.Messages(LogLevel.Error));

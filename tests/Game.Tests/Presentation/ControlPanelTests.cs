@@ -90,6 +90,58 @@ public class ControlPanelTests
         Assert.False(open);
     }
 
+    [Fact]
+    public void TheLanguageDropdownListsTheShippedTablesAndSwitchesTheShownTextsAtOnce()
+    {
+        using var run = new TestRun();
+        JavaBridge.locale = "de-AT";
+        MainScene.start(run);
+        var input = new ScriptedInput();
+        var dropdown = panel.languageDropdown!;
+        Assert.Equal(["English", "Deutsch", "Español", "Français"], dropdown.options);
+        Assert.Equal("Deutsch", dropdown.captionText!.text);
+        Assert.Equal("Level 1", MainScene.menu.levelText!.text);
+        Assert.Contains("Tippe auf die Wäsche, um sie zu falten", texts(SceneManager.FindFirstObjectOfType<FirstLevelHint>()!));
+
+        var menu = MainScene.menu;
+        panel.completeLevel();
+        run.Frames(2);
+        Assert.Equal(["Gut gemacht!", "Jeder Stapel ist voll.", "Weiter"], endTexts);
+        menu.hideImages();
+
+        input.TapKey(KeyCode.F12);
+        run.Frames(2);
+        pick(run, input, dropdown, 3);
+        Assert.Equal("Français", dropdown.captionText.text);
+        Assert.Equal("Niveau 1", menu.levelText.text);
+        Assert.Contains("Touche les vêtements pour commencer à plier", texts(SceneManager.FindFirstObjectOfType<FirstLevelHint>()!));
+        // Hidden while the language changed: the panel catches up when it shows again.
+        menu.showSuccess();
+        run.Frames(1);
+        Assert.Equal(["Bien joué !", "Toutes les piles sont pleines.", "Suivant"], endTexts);
+
+        pick(run, input, dropdown, 0);
+        Assert.Equal("Level 1", menu.levelText.text);
+        Assert.Equal(["Well done!", "Every stack is full.", "Next"], endTexts);
+        Assert.Equal("en", Kivo.Localization.tableName);
+        Assert.Empty(run.log.Messages(LogLevel.Error));
+    }
+
+    // Opens the dropdown and clicks its option, as a player does.
+    private static void pick(TestRun run, ScriptedInput input, Dropdown dropdown, int option)
+    {
+        input.Click(MainScene.onScreen(dropdown));
+        run.Frames(2);
+        input.Click(MainScene.onScreen(panel.transform.Find("Dropdown List")!.Find("Item " + option)!));
+        run.Frames(2);
+    }
+
+    // The success panel's title and line, then the next button's caption.
+    private static string[] endTexts => [.. texts(MainScene.menu.levelSuccess!).Take(2), texts(MainScene.menu.nextBtn!).Single()];
+
+    private static IEnumerable<string> texts(Component part)
+        => part.GetComponentsInChildren<Text>(includeInactive: true).Select(t => t.text).Where(t => t.Length > 0);
+
     private static Button button(string caption)
         => panel.GetComponentsInChildren<Button>().Single(b => b.name == caption);
 }

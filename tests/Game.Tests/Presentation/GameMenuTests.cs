@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 using Game.Tests.Flow;
 using Game.Tests.Integration;
 using Kivo;
@@ -47,6 +48,42 @@ public class GameMenuTests
         Assert.Equal([(1, "1"), (2, "1"), (1, "2")], AnalyticsLog.read(run.dataFolder));
         Assert.Equal(["ANALYTICS EVENTS: Level 1 Start", "ANALYTICS EVENTS: Level 1 Completed", "ANALYTICS EVENTS: Level 2 Start"],
             run.log.Messages(LogLevel.Info).Where(m => m.StartsWith(Analytics.ANALYTICS_TAG)));
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(960, 540)]
+    [InlineData(1280, 420)]
+    [InlineData(1920, 1080)]
+    [InlineData(420, 1000)]
+    public void TheEndPanelsFitTheWindowBelowTheLevelBadgeAlsoAfterAResize(int width, int height)
+    {
+        using var run = new TestRun();
+        Screen.SetSize(540, 960);
+        MainScene.start(run);
+        var menu = MainScene.menu;
+        var badge = onScreen(menu.levelText!.transform.parent!);
+        foreach (var (show, panel, button) in new (Action, Component, Component)[] { (menu.showSuccess, menu.levelSuccess!, menu.nextBtn!), (menu.showFailure, menu.levelFailure!, menu.retryBtn!) })
+        {
+            Screen.SetSize(540, 960);
+            show();
+            run.Frames(1);
+            Screen.SetSize(width, height);
+            run.Frames(1);
+            var block = onScreen(panel.GetComponentInChildren<Kivo.UI.UIScaleToFit>()!);
+            Assert.True(block.yMax <= badge.yMin, $"{panel.name} reaches {block.yMax}, the badge starts at {badge.yMin}");
+            Assert.True(block.xMin >= 0 && block.xMax <= width && block.yMin >= 0, $"{panel.name} leaves the {width}x{height} window: {block}");
+            Assert.True(block.Contains(onScreen(button).center), $"{button.name} is off its card");
+            // Never shrunk on the tall screen it was laid out for.
+            if (width * 16 <= height * 9) Assert.Equal(1f, panel.GetComponentInChildren<Kivo.UI.UIScaleToFit>()!.scale);
+        }
+    }
+
+    private static Rect onScreen(Component element)
+    {
+        var corners = new System.Numerics.Vector3[4];
+        ((RectTransform)element.transform).GetWorldCorners(corners);
+        return Rect.MinMaxRect(corners[0].X, corners[0].Y, corners[2].X, corners[2].Y);
     }
 
     [Fact]

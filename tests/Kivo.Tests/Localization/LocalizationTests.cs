@@ -91,4 +91,41 @@ public class LocalizationTests : IDisposable
         Assert.Equal("Weiter", text.text);
         Assert.Equal("LEVEL", localization.localizationKey);
     }
+
+    [Fact]
+    public void ChangingTheLanguageSwapsTheTableAndRefreshesShownTextsAtOnceAndHiddenOnesWhenShown()
+    {
+        Assert.Throws<InvalidOperationException>(() => Kivo.Localization.changeLanguage("de"));
+        new SceneObject("dispatcher").AddComponent<Dispatcher>();
+        JavaBridge.locale = "en-US";
+        Kivo.Localization.init(Tables(("en", "1,Level\n2,Next\n"), ("de", "1,Stufe\n2,Weiter\n")));
+        var canvas = new SceneObject("canvas", null, rectTransform: true);
+        canvas.AddComponent<Canvas>();
+        Text label(string key)
+        {
+            var obj = new SceneObject(key, canvas.transform, rectTransform: true);
+            var text = obj.AddComponent<Text>();
+            text.text = key;
+            obj.AddComponent<TextLocalization>();
+            return text;
+        }
+        var shown = label("LEVEL");
+        var hidden = label("NEXT");
+        _run.Frames(1);
+        shown.GetComponent<TextLocalization>()!.updateLocalizationKey("NEXT");
+        hidden.sceneObject.SetActive(false);
+        Assert.Equal("en", Kivo.Localization.tableName);
+
+        Assert.True(Kivo.Localization.changeLanguage("de-CH"));
+        Assert.Equal(("de-CH", "de"), (Kivo.Localization.countryCode, Kivo.Localization.tableName));
+        Assert.Equal("Weiter", shown.text);
+        Assert.Equal("Next", hidden.text);
+        hidden.sceneObject.SetActive(true);
+        Assert.Equal("Weiter", hidden.text);
+
+        Assert.False(Kivo.Localization.changeLanguage("xx"));
+        Assert.Null(Kivo.Localization.tableName);
+        Assert.Equal(("NEXT", "NEXT"), (shown.text, hidden.text));
+        Assert.Contains("[Localization::changeLanguage] Code: xx", _run.log.Messages(LogLevel.Info));
+    }
 }

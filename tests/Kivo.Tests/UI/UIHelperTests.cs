@@ -181,4 +181,24 @@ public class UIHelperTests : IDisposable
         Assert.Equal(new Vector2(10, 40), rect.offsetMin);
         Assert.Equal(new Vector2(-20, -30), rect.offsetMax);
     }
+
+    [Theory]
+    [InlineData(2000f, 3000f, 1f)]
+    [InlineData(500f, 3000f, 0.5f)]
+    [InlineData(2000f, 500f, 0.25f)]
+    [InlineData(-50f, 500f, UIScaleToFit.MIN_SCALE)]
+    public void ScaleToFitShrinksEvenlyIntoItsParentButNeverGrowsOrFlips(float roomWidth, float roomHeight, float scale)
+    {
+        var room = Element("room", new Vector2(roomWidth, roomHeight));
+        var panel = new SceneObject("panel", room.transform, rectTransform: true);
+        var rect = (RectTransform)panel.transform;
+        rect.anchorMin = rect.anchorMax = new Vector2(0.5f, 0.5f);
+        rect.sizeDelta = new Vector2(1000, 2000);
+        var fit = panel.AddComponent<UIScaleToFit>();
+
+        _run.Frames(1);
+
+        Assert.Equal(scale, fit.scale, 4);
+        Assert.Equal(new Vector3(scale, scale, 1f), rect.localScale);
+    }
 }
