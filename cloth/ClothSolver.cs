@@ -329,10 +329,17 @@ public sealed class ClothSolver : Component
         var reachSquared = blueprint!.spacing * blueprint.spacing;
         var boxCount = _boxCount;
         // The boxes grown by the thickness, once a substep instead of once a particle.
+        // And the box round them all: a particle outside it is outside every one, so is spared
+        // the tests one by one (cloth lying on the table rests just outside it).
+        var allLow = new Vector3(float.PositiveInfinity);
+        var allHigh = new Vector3(float.NegativeInfinity);
         for (var b = 0; b < boxCount; b++)
         {
             _boxLow[b] = _boxes[b].min - new Vector3(t);
             _boxHigh[b] = _boxes[b].max + new Vector3(t);
+            // MathF carries a bound that is not a number on, so such a box is never passed over.
+            allLow = new Vector3(MathF.Min(allLow.X, _boxLow[b].X), MathF.Min(allLow.Y, _boxLow[b].Y), MathF.Min(allLow.Z, _boxLow[b].Z));
+            allHigh = new Vector3(MathF.Max(allHigh.X, _boxHigh[b].X), MathF.Max(allHigh.Y, _boxHigh[b].Y), MathF.Max(allHigh.Z, _boxHigh[b].Z));
         }
         ref var low = ref MemoryMarshal.GetArrayDataReference(_boxLow);
         ref var high = ref MemoryMarshal.GetArrayDataReference(_boxHigh);
@@ -358,6 +365,7 @@ public sealed class ClothSolver : Component
             {
                 // A pin still cannot press its cloth into what it lies on: a turning patch flattens there.
                 if (p.Y < floor) p.Y = floor;
+                if (!Inside(p, allLow, allHigh)) continue;
                 for (var b = 0; b < boxCount; b++)
                     if (Inside(p, Unsafe.Add(ref low, b), Unsafe.Add(ref high, b))) PushOutOfBox(ref p, ref start, Unsafe.Add(ref low, b), Unsafe.Add(ref high, b), t, false);
                 continue;
@@ -371,8 +379,11 @@ public sealed class ClothSolver : Component
                 start.Y = p.Y = floor;
                 onTop = true;
             }
-            for (var b = 0; b < boxCount; b++)
-                if (Inside(p, Unsafe.Add(ref low, b), Unsafe.Add(ref high, b))) onTop |= PushOutOfBox(ref p, ref start, Unsafe.Add(ref low, b), Unsafe.Add(ref high, b), t, wasOnTop);
+            if (Inside(p, allLow, allHigh))
+            {
+                for (var b = 0; b < boxCount; b++)
+                    if (Inside(p, Unsafe.Add(ref low, b), Unsafe.Add(ref high, b))) onTop |= PushOutOfBox(ref p, ref start, Unsafe.Add(ref low, b), Unsafe.Add(ref high, b), t, wasOnTop);
+            }
             var j = Unsafe.Add(ref supports, i);
             if (j >= 0 && LayOn(ref p, ref Unsafe.Add(ref positions, j), Unsafe.Add(ref w, i), Unsafe.Add(ref w, j), reachSquared, t)) onTop = true;
             if (!onTop) continue;
