@@ -24,6 +24,13 @@ public sealed class ClothRenderer : Component
     private Vector3[] _normals = [];
     private int _drawnVersion = -1;
     private Matrix4x4 _drawnPose;
+    // The last bake, to pass over baking the same shape into an untouched mesh again.
+    private Mesh? _bakedInto;
+    private int _bakedVersion;
+    private Matrix4x4 _bakedPose;
+    private int _bakedVertices;
+    private int _bakedNormals;
+    private int _bakedTopology;
 
     /// <summary>The cloth drawn; when none is set, the first solver up the hierarchy.</summary>
     public ClothSolver? solver
@@ -42,12 +49,17 @@ public sealed class ClothRenderer : Component
         }
     }
 
-    /// <summary>Writes the current outside shape into <paramref name="target"/>, in this object's local space.</summary>
+    /// <summary>
+    /// Writes the current outside shape into <paramref name="target"/>, in this object's local
+    /// space; a mesh that holds it from the last bake, untouched since, is left as it is.
+    /// </summary>
     public void BakeMesh(Mesh target)
     {
         ArgumentNullException.ThrowIfNull(target);
         EnsureMesh();
         Refresh();
+        if (ReferenceEquals(target, _bakedInto) && _bakedVersion == _drawnVersion && _bakedPose == _drawnPose
+            && target.verticesVersion == _bakedVertices && target.normalsVersion == _bakedNormals && target.topologyVersion == _bakedTopology) return;
         var count = _vertices.Length / 2;
         var outside = _vertices.AsSpan(0, count);
         if (target.vertexCount != count)
@@ -61,6 +73,12 @@ public sealed class ClothRenderer : Component
             target.SetVertices(outside);
         }
         target.SetNormals(_normals.AsSpan(0, count));
+        _bakedInto = target;
+        _bakedVersion = _drawnVersion;
+        _bakedPose = _drawnPose;
+        _bakedVertices = target.verticesVersion;
+        _bakedNormals = target.normalsVersion;
+        _bakedTopology = target.topologyVersion;
     }
 
     protected override void Awake() => EnsureMesh();

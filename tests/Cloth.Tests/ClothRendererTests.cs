@@ -70,4 +70,25 @@ public class ClothRendererTests
         scene.renderer.BakeMesh(baked);
         Assert.Equal(scene.renderer.sharedMesh.vertexData[..baked.vertexCount].ToArray(), baked.vertexData.ToArray());
     }
+
+    [Fact]
+    public void BakingAnUnchangedShapeAgainLeavesTheMeshButAnEditedMeshIsBakedAfresh()
+    {
+        using var run = new TestRun();
+        var scene = new ClothScene(lift: 0.1f);
+        run.Frames(5);
+        var baked = new Mesh("baked");
+        scene.renderer.BakeMesh(baked);
+        var version = baked.version;
+        scene.renderer.BakeMesh(baked);
+        Assert.Equal(version, baked.version);
+
+        var shape = baked.vertexData.ToArray();
+        baked.SetVertices(new Vector3[shape.Length]);
+        scene.renderer.BakeMesh(baked);
+        Assert.Equal(shape, baked.vertexData.ToArray());
+        run.Frames(5);
+        scene.renderer.BakeMesh(baked);
+        Assert.NotEqual(shape, baked.vertexData.ToArray());
+    }
 }
