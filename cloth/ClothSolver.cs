@@ -163,9 +163,9 @@ public sealed class ClothSolver : Component
             for (var a = 0; a < _attachments.Count; a++) MovePinned(_attachments[a], alpha);
             if (s == 0) Advance(h, keep, settle: false, predict: true);
             Collide();
-            _projector.Project(_stretch!, _positions, _inverseMass, stretchCompliance / (h * h));
-            _projector.Project(_shear!, _positions, _inverseMass, shearCompliance / (h * h));
-            _projector.Project(_bend!, _positions, _inverseMass, bendCompliance / (h * h));
+            _projector.Project(_stretch!, _positions, stretchCompliance / (h * h));
+            _projector.Project(_shear!, _positions, shearCompliance / (h * h));
+            _projector.Project(_bend!, _positions, bendCompliance / (h * h));
             // The velocities of this substep and the free particles' prediction for the next in
             // one sweep: the pins, moved in between, touch none of the free particles.
             Advance(h, keep, settle: true, predict: s + 1 < n);

@@ -18,8 +18,6 @@ internal sealed class ConstraintProjector
 
     private readonly Vector3[] _differences;
     private readonly float[] _squaredLengths;
-    private readonly float[] _massesI;
-    private readonly float[] _massesJ;
     private readonly float[] _movesI;
     private readonly float[] _movesJ;
     private readonly int[] _skipped;
@@ -28,8 +26,6 @@ internal sealed class ConstraintProjector
     {
         _differences = new Vector3[longestRun];
         _squaredLengths = new float[longestRun];
-        _massesI = new float[longestRun];
-        _massesJ = new float[longestRun];
         _movesI = new float[longestRun];
         _movesJ = new float[longestRun];
         _skipped = new int[longestRun];
@@ -43,25 +39,24 @@ internal sealed class ConstraintProjector
         return longest;
     }
 
-    public void Project(LiveConstraints live, Vector3[] positions, float[] inverseMass, float compliance)
+    public void Project(LiveConstraints live, Vector3[] positions, float compliance)
     {
         var runs = live.runs;
-        for (var r = 0; r < live.runCount; r++) ProjectRun(live, positions, inverseMass, compliance, runs[r], runs[r + 1]);
+        for (var r = 0; r < live.runCount; r++) ProjectRun(live, positions, compliance, runs[r], runs[r + 1]);
     }
 
     // No bounds checks in the sweeps: the blueprint made every index valid, the runs fit the
     // buffers and the arrays never change size.
-    private void ProjectRun(LiveConstraints set, Vector3[] positions, float[] inverseMass, float compliance, int from, int to)
+    private void ProjectRun(LiveConstraints set, Vector3[] positions, float compliance, int from, int to)
     {
         ref var a = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(set.a), from);
         ref var b = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(set.b), from);
         ref var rest = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(set.rest), from);
-        ref var w = ref MemoryMarshal.GetArrayDataReference(inverseMass);
         ref var x = ref MemoryMarshal.GetArrayDataReference(positions);
         ref var d = ref MemoryMarshal.GetArrayDataReference(_differences);
         ref var squared = ref MemoryMarshal.GetArrayDataReference(_squaredLengths);
-        ref var wi = ref MemoryMarshal.GetArrayDataReference(_massesI);
-        ref var wj = ref MemoryMarshal.GetArrayDataReference(_massesJ);
+        ref var wi = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(set.massA), from);
+        ref var wj = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(set.massB), from);
         ref var movesI = ref MemoryMarshal.GetArrayDataReference(_movesI);
         ref var movesJ = ref MemoryMarshal.GetArrayDataReference(_movesJ);
         ref var skipped = ref MemoryMarshal.GetArrayDataReference(_skipped);
@@ -70,8 +65,6 @@ internal sealed class ConstraintProjector
         {
             var i = Unsafe.Add(ref a, c);
             var j = Unsafe.Add(ref b, c);
-            Unsafe.Add(ref wi, c) = Unsafe.Add(ref w, i);
-            Unsafe.Add(ref wj, c) = Unsafe.Add(ref w, j);
             var difference = Unsafe.Add(ref x, j) - Unsafe.Add(ref x, i);
             Unsafe.Add(ref d, c) = difference;
             // The sum of squares in the order the dot product adds it, as plain multiplies.

@@ -16,12 +16,17 @@ internal sealed class LiveConstraints
         a = new int[set.count];
         b = new int[set.count];
         rest = new float[set.count];
+        massA = new float[set.count];
+        massB = new float[set.count];
         runs = new int[set.runs.Length];
     }
 
     public readonly int[] a;
     public readonly int[] b;
     public readonly float[] rest;
+    /// <summary>The inverse masses at the two ends, as they stand until pins change them.</summary>
+    public readonly float[] massA;
+    public readonly float[] massB;
     /// <summary>Where each run starts, for the first <see cref="runCount"/>, then the count.</summary>
     public readonly int[] runs;
     public int runCount { get; private set; }
@@ -43,6 +48,8 @@ internal sealed class LiveConstraints
                 a[kept] = i;
                 b[kept] = j;
                 rest[kept] = _set.rest[c];
+                massA[kept] = inverseMass[i];
+                massB[kept] = inverseMass[j];
                 kept++;
             }
             if (kept > start) runs[runCount++] = start;
