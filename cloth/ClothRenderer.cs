@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Engine.Rendering;
 
 namespace Engine.Cloth;
@@ -135,33 +137,38 @@ public sealed class ClothRenderer : Component
         Matrix4x4.Invert(pose, out var toLocal);
         var positions = cloth.positions;
         var n = positions.Length;
+        // No bounds checks: the buffers hold both faces of these particles, and the blueprint
+        // made every triangle index valid.
+        ref var vertices = ref MemoryMarshal.GetArrayDataReference(_vertices);
+        ref var normals = ref MemoryMarshal.GetArrayDataReference(_normals);
         for (var i = 0; i < n; i++)
         {
             var p = Vector3.Transform(positions[i], toLocal);
-            _vertices[i] = p;
-            _vertices[n + i] = p;
-            _normals[i] = Vector3.Zero;
+            Unsafe.Add(ref vertices, i) = p;
+            Unsafe.Add(ref vertices, n + i) = p;
+            Unsafe.Add(ref normals, i) = Vector3.Zero;
         }
         var triangles = cloth.blueprint!.triangleIndices;
-        for (var t = 0; t < triangles.Length; t += 3)
+        for (var t = 0; t + 2 < triangles.Length; t += 3)
         {
             var a = triangles[t];
             var b = triangles[t + 1];
             var c = triangles[t + 2];
+            var corner = Unsafe.Add(ref vertices, a);
             // Not normalised: each face counts by its area.
-            var face = Vector3.Cross(_vertices[b] - _vertices[a], _vertices[c] - _vertices[a]);
-            _normals[a] += face;
-            _normals[b] += face;
-            _normals[c] += face;
+            var face = Vector3.Cross(Unsafe.Add(ref vertices, b) - corner, Unsafe.Add(ref vertices, c) - corner);
+            Unsafe.Add(ref normals, a) += face;
+            Unsafe.Add(ref normals, b) += face;
+            Unsafe.Add(ref normals, c) += face;
         }
         for (var i = 0; i < n; i++)
         {
             // The length as the vector form computes it, without the slow dot product instruction.
-            var sum = _normals[i];
+            var sum = Unsafe.Add(ref normals, i);
             var length = MathF.Sqrt(sum.X * sum.X + sum.Y * sum.Y + sum.Z * sum.Z);
-            var normal = length > 1e-12f ? _normals[i] / length : Directions.up;
-            _normals[i] = normal;
-            _normals[n + i] = -normal;
+            var normal = length > 1e-12f ? sum / length : Directions.up;
+            Unsafe.Add(ref normals, i) = normal;
+            Unsafe.Add(ref normals, n + i) = -normal;
         }
         if (force) return;
         _mesh!.SetVertices(_vertices);
