@@ -328,9 +328,9 @@ public sealed class ClothSolver : Component
         var slide = 1f - Math.Clamp(friction, 0f, 1f);
         var reachSquared = blueprint!.spacing * blueprint.spacing;
         var boxCount = _boxCount;
-        // The boxes grown by the thickness, once a substep instead of once a particle.
-        // And the box round them all: a particle outside it is outside every one, so is spared
-        // the tests one by one (cloth lying on the table rests just outside it).
+        // The boxes grown by the thickness, once a substep instead of once a particle, and the
+        // box round them all: a particle outside that is outside every one and is spared the
+        // tests box by box (cloth lying on the table rests just outside it).
         var allLow = new Vector3(float.PositiveInfinity);
         var allHigh = new Vector3(float.NegativeInfinity);
         for (var b = 0; b < boxCount; b++)
@@ -445,37 +445,7 @@ public sealed class ClothSolver : Component
         var rest = bp.outlinePositions;
         var positions = _positions;
         var n = positions.Length;
-        Array.Clear(_cellStart);
-        Array.Fill(_cellLowest, float.PositiveInfinity);
-        Array.Fill(_cellHighest, float.NegativeInfinity);
-        Array.Fill(_cellRestLow, new Vector2(float.PositiveInfinity));
-        Array.Fill(_cellRestHigh, new Vector2(float.NegativeInfinity));
-        var lowest = float.PositiveInfinity;
-        for (var i = 0; i < n; i++)
-        {
-            var p = positions[i];
-            lowest = MathF.Min(lowest, p.Y);
-            var cell = Cell(p, inverseCell, mask);
-            _cellOf[i] = cell;
-            _cellStart[cell]++;
-            // The height range of each cell, to pass over cells with nothing in the layer below.
-            // A height that is not a number carries on through Min and Max, and no test passes it over.
-            _cellLowest[cell] = MathF.Min(_cellLowest[cell], p.Y);
-            _cellHighest[cell] = MathF.Max(_cellHighest[cell], p.Y);
-            // And the box round their places in the outline, to pass over cells of near neighbours.
-            _cellRestLow[cell] = Vector2.Min(_cellRestLow[cell], rest[i]);
-            _cellRestHigh[cell] = Vector2.Max(_cellRestHigh[cell], rest[i]);
-        }
-        // Counting sort: ends of the cells first, then each entry placed before its cell's end,
-        // with copies of what the search reads, so a cell's candidates lie side by side.
-        for (var c = 1; c < _cellStart.Length; c++) _cellStart[c] += _cellStart[c - 1];
-        for (var i = n - 1; i >= 0; i--)
-        {
-            var e = --_cellStart[_cellOf[i]];
-            _cellEntries[e] = i;
-            _cellPositions[e] = positions[i];
-            _cellRest[e] = rest[i];
-        }
+        var lowest = SortIntoCells(rest, inverseCell, mask);
         // No bounds checks in the search: every cell range and entry is valid by construction.
         ref var starts = ref MemoryMarshal.GetArrayDataReference(_cellStart);
         ref var entries = ref MemoryMarshal.GetArrayDataReference(_cellEntries);
@@ -536,6 +506,46 @@ public sealed class ClothSolver : Component
             }
             _support[i] = best;
         }
+    }
+
+    // Counting sort of the particles into the cells of the hash, with copies of what the search
+    // reads, so a cell's candidates lie side by side, and each cell's ranges of height and of
+    // place in the outline. Returns the lowest height.
+    private float SortIntoCells(ReadOnlySpan<Vector2> rest, float inverseCell, int mask)
+    {
+        var positions = _positions;
+        var n = positions.Length;
+        Array.Clear(_cellStart);
+        Array.Fill(_cellLowest, float.PositiveInfinity);
+        Array.Fill(_cellHighest, float.NegativeInfinity);
+        Array.Fill(_cellRestLow, new Vector2(float.PositiveInfinity));
+        Array.Fill(_cellRestHigh, new Vector2(float.NegativeInfinity));
+        var lowest = float.PositiveInfinity;
+        for (var i = 0; i < n; i++)
+        {
+            var p = positions[i];
+            lowest = MathF.Min(lowest, p.Y);
+            var cell = Cell(p, inverseCell, mask);
+            _cellOf[i] = cell;
+            _cellStart[cell]++;
+            // The height range of each cell, to pass over cells with nothing in the layer below.
+            // A height that is not a number carries on through Min and Max, and no test passes it over.
+            _cellLowest[cell] = MathF.Min(_cellLowest[cell], p.Y);
+            _cellHighest[cell] = MathF.Max(_cellHighest[cell], p.Y);
+            // And the box round their places in the outline, to pass over cells of near neighbours.
+            _cellRestLow[cell] = Vector2.Min(_cellRestLow[cell], rest[i]);
+            _cellRestHigh[cell] = Vector2.Max(_cellRestHigh[cell], rest[i]);
+        }
+        // Ends of the cells first, then each entry placed before its cell's end.
+        for (var c = 1; c < _cellStart.Length; c++) _cellStart[c] += _cellStart[c - 1];
+        for (var i = n - 1; i >= 0; i--)
+        {
+            var e = --_cellStart[_cellOf[i]];
+            _cellEntries[e] = i;
+            _cellPositions[e] = positions[i];
+            _cellRest[e] = rest[i];
+        }
+        return lowest;
     }
 
     // One layer on another: the pair is pushed apart to the thickness in height, shared by their
