@@ -8,24 +8,26 @@ namespace Engine.Cloth;
 /// <summary>
 /// One projection of every live distance constraint of a set, in the set's order, for one solver.
 /// A run of constraints shares no particle, so its projections are independent: each run goes
-/// in three sweeps, the differences first, then the square roots and divisions eight at a time
-/// in vector registers (one at a time they queue on the divider), then the moves. Every value is
+/// in three sweeps: the differences first, then the lengths, square roots and divisions eight at
+/// a time in vector registers (one at a time they queue on the divider), then the moves. Every value is
 /// the one the one-by-one form computes, so the particles end bit for bit where they would.
 /// </summary>
 internal sealed class ConstraintProjector
 {
     private const float SHORTEST_SQUARED = 1e-18f;
 
-    private readonly Vector3[] _differences;
-    private readonly float[] _squaredLengths;
+    private readonly float[] _differencesX;
+    private readonly float[] _differencesY;
+    private readonly float[] _differencesZ;
     private readonly float[] _movesI;
     private readonly float[] _movesJ;
     private readonly int[] _skipped;
 
     public ConstraintProjector(int longestRun)
     {
-        _differences = new Vector3[longestRun];
-        _squaredLengths = new float[longestRun];
+        _differencesX = new float[longestRun];
+        _differencesY = new float[longestRun];
+        _differencesZ = new float[longestRun];
         _movesI = new float[longestRun];
         _movesJ = new float[longestRun];
         _skipped = new int[longestRun];
@@ -53,8 +55,9 @@ internal sealed class ConstraintProjector
         ref var b = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(set.b), from);
         ref var rest = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(set.rest), from);
         ref var x = ref MemoryMarshal.GetArrayDataReference(positions);
-        ref var d = ref MemoryMarshal.GetArrayDataReference(_differences);
-        ref var squared = ref MemoryMarshal.GetArrayDataReference(_squaredLengths);
+        ref var dx = ref MemoryMarshal.GetArrayDataReference(_differencesX);
+        ref var dy = ref MemoryMarshal.GetArrayDataReference(_differencesY);
+        ref var dz = ref MemoryMarshal.GetArrayDataReference(_differencesZ);
         ref var wi = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(set.massA), from);
         ref var wj = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(set.massB), from);
         ref var movesI = ref MemoryMarshal.GetArrayDataReference(_movesI);
@@ -66,10 +69,11 @@ internal sealed class ConstraintProjector
             var i = Unsafe.Add(ref a, c);
             var j = Unsafe.Add(ref b, c);
             var difference = Unsafe.Add(ref x, j) - Unsafe.Add(ref x, i);
-            Unsafe.Add(ref d, c) = difference;
-            // The sum of squares in the order the dot product adds it, as plain multiplies.
-            Unsafe.Add(ref squared, c) = difference.X * difference.X + difference.Y * difference.Y + difference.Z * difference.Z;
+            Unsafe.Add(ref dx, c) = difference.X;
+            Unsafe.Add(ref dy, c) = difference.Y;
+            Unsafe.Add(ref dz, c) = difference.Z;
         }
+        // The sums of squares in the order the dot product adds them, as plain multiplies.
         var k = 0;
         if (Vector256.IsHardwareAccelerated)
         {
@@ -77,7 +81,10 @@ internal sealed class ConstraintProjector
             var shortest = Vector256.Create(SHORTEST_SQUARED);
             for (; k + Vector256<float>.Count <= count; k += Vector256<float>.Count)
             {
-                var lengthSquared = Vector256.LoadUnsafe(ref squared, (nuint)k);
+                var x8 = Vector256.LoadUnsafe(ref dx, (nuint)k);
+                var y8 = Vector256.LoadUnsafe(ref dy, (nuint)k);
+                var z8 = Vector256.LoadUnsafe(ref dz, (nuint)k);
+                var lengthSquared = x8 * x8 + y8 * y8 + z8 * z8;
                 var length = Vector256.Sqrt(lengthSquared);
                 var massI = Vector256.LoadUnsafe(ref wi, (nuint)k);
                 var massJ = Vector256.LoadUnsafe(ref wj, (nuint)k);
@@ -91,7 +98,7 @@ internal sealed class ConstraintProjector
         }
         for (; k < count; k++)
         {
-            var lengthSquared = Unsafe.Add(ref squared, k);
+            var lengthSquared = Unsafe.Add(ref dx, k) * Unsafe.Add(ref dx, k) + Unsafe.Add(ref dy, k) * Unsafe.Add(ref dy, k) + Unsafe.Add(ref dz, k) * Unsafe.Add(ref dz, k);
             var length = MathF.Sqrt(lengthSquared);
             var massI = Unsafe.Add(ref wi, k);
             var massJ = Unsafe.Add(ref wj, k);
@@ -104,7 +111,7 @@ internal sealed class ConstraintProjector
         for (var c = 0; c < count; c++)
         {
             if (Unsafe.Add(ref skipped, c) != 0) continue;
-            var difference = Unsafe.Add(ref d, c);
+            var difference = new Vector3(Unsafe.Add(ref dx, c), Unsafe.Add(ref dy, c), Unsafe.Add(ref dz, c));
             Unsafe.Add(ref x, Unsafe.Add(ref a, c)) += difference * Unsafe.Add(ref movesI, c);
             Unsafe.Add(ref x, Unsafe.Add(ref b, c)) -= difference * Unsafe.Add(ref movesJ, c);
         }
