@@ -478,17 +478,18 @@ public sealed class ClothSolver : Component
                 for (var dx = -1; dx <= 1; dx++)
                 {
                     var cell = Hash(cx + dx, cz + dz, mask);
-                    // Whole cells fail the height tests below when all they hold is level with
-                    // or above this particle, too far below it, or no higher than the best yet.
+                    // Whole cells fail the tests below when all they hold is level with or above
+                    // this particle, too far below it or no higher than the best yet, or when even
+                    // the far corner of their outline box is too near this particle's place (the
+                    // rounded sums only grow with the differences). All at once, as below.
                     var highest = Unsafe.Add(ref cellHighest, cell);
-                    if (Unsafe.Add(ref cellLowest, cell) >= p.Y || p.Y - highest > LAYER_REACH || highest <= bestY) continue;
-                    // Or when even the far corner of their outline box is too near this particle's
-                    // place: the rounded sums only grow with the differences, so none passes below.
                     var restLow = Unsafe.Add(ref cellRestLow, cell);
                     var restHigh = Unsafe.Add(ref cellRestHigh, cell);
                     var farX = MathF.Max(MathF.Abs(own.X - restLow.X), MathF.Abs(own.X - restHigh.X));
                     var farY = MathF.Max(MathF.Abs(own.Y - restLow.Y), MathF.Abs(own.Y - restHigh.Y));
-                    if (farX * farX + farY * farY < apartSquared) continue;
+                    var ruledOut = (Unsafe.Add(ref cellLowest, cell) >= p.Y) | (p.Y - highest > LAYER_REACH) | (highest <= bestY)
+                        | (farX * farX + farY * farY < apartSquared);
+                    if (ruledOut) continue;
                     var end = Unsafe.Add(ref starts, cell + 1);
                     for (var e = Unsafe.Add(ref starts, cell); e < end; e++)
                     {
