@@ -46,8 +46,18 @@ public static class GameSounds
         (ToneSynth.Sweep("swish", Waveform.Noise, 2500f, 7000f, 0.4f, 0.5f, new Envelope(0.12f, 0.1f, 0.6f, 0.18f)), 0f, 1f),
         (ToneSynth.Sweep("rustle", Waveform.Noise, 1200f, 3000f, 0.35f, 0.3f, new Envelope(0.08f, 0.12f, 0.5f, 0.15f)), 0.02f, 1f));
 
+    // The music's samples, made once per process: a pure function of the code, and the longest
+    // synthesis by far, so a run that loads the game scene again does not wait for it twice.
+    private static readonly Lazy<float[]> _musicSamples = new(() => compose().data.ToArray());
+
     /// <summary>The music: C, A minor, F and G pads, two seconds each, under a plucked arpeggio; it loops without a gap.</summary>
     public static AudioClip music()
+    {
+        var samples = _musicSamples.Value;
+        return AudioClip.Create(MUSIC_NAME, samples.Length, 1, ToneSynth.SAMPLE_RATE, samples);
+    }
+
+    private static AudioClip compose()
     {
         int[][] chords = [[48, 55, 60, 64], [45, 52, 57, 60], [41, 48, 53, 57], [43, 50, 55, 59]];
         int[][] arpeggios = [[72, 76, 79, 76], [69, 72, 76, 72], [65, 69, 72, 69], [67, 71, 74, 71]];
