@@ -25,6 +25,9 @@ public sealed class RaylibHost : IHost
 
     public int framesRun { get; private set; }
 
+    /// <summary>Samples per pixel the window's framebuffer got (0 or 1 without anti-aliasing), as the driver reports them; 0 where it cannot tell.</summary>
+    public int multisamples { get; private set; }
+
     /// <summary>Set once the screenshot of the options has been written.</summary>
     public string? screenshotWritten { get; private set; }
 
@@ -78,6 +81,8 @@ public sealed class RaylibHost : IHost
         RL.InitWindow(_options.width, _options.height, _options.title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
         GraphicsFacts.Publish();
+        multisamples = GraphicsFacts.Multisamples();
+        Log.Info($"Window: {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, anti-aliasing {(multisamples > 1 ? multisamples + "x" : "off")}");
     }
 
     private static string NoDisplayMessage()
