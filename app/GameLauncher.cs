@@ -40,7 +40,7 @@ public static class GameLauncher
         }
         catch (UnexpectedFailure e)
         {
-            stderr.WriteLine("Foldaway: " + e.Message);
+            stderr.WriteLine("Foldaway: " + OneLine.Of(e.Message));
             return 1;
         }
     }
@@ -88,7 +88,7 @@ public static class GameLauncher
             // The console gets one line; the log file, if any, the whole trace.
             Log.RemoveSink(console);
             Log.Error(e.ToString());
-            throw new UnexpectedFailure(e.Message.ReplaceLineEndings(" "), e);
+            throw new UnexpectedFailure(e.Message, e);
         }
         finally
         {
