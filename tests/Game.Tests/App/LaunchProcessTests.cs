@@ -58,6 +58,62 @@ public sealed class LaunchProcessTests : IDisposable
     }
 
     [Theory]
+    [InlineData("deleted")]
+    [InlineData("replaced")]
+    public void The_folder_stays_locked_when_its_lock_file_is_deleted_or_replaced(string how)
+    {
+        var data = Path.Combine(_root, "data");
+        using var first = Game.start("--headless", "--max-seconds", "600", "--data-dir", data);
+        first.waitFor(STARTED);
+        var lockFile = Path.Combine(data, "foldaway.lock");
+        File.Delete(lockFile);
+        if (how == "replaced") File.WriteAllText(lockFile, "");
+        var save = Path.Combine(data, "savedata", "DataSO_0.sdata");
+        var saved = File.ReadAllBytes(save);
+
+        var second = Game.run("--headless", "--max-seconds", "0.5", "--data-dir", data);
+
+        Assert.Equal(1, second.code);
+        Assert.Equal(["Foldaway: another Foldaway is running on " + data], second.stderr);
+        Assert.Empty(second.stdout);
+        Assert.Equal(saved, File.ReadAllBytes(save));
+    }
+
+    // A signal saves, says so in one line and ends with 128 and the signal's number.
+    [Theory]
+    [InlineData(15, "SIGTERM", 143)]
+    [InlineData(2, "SIGINT", 130)]
+    [InlineData(1, "SIGHUP", 129)]
+    public void A_signal_saves_and_ends_the_run_with_one_line(int signal, string name, int code)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var data = Path.Combine(_root, "data");
+        var save = Path.Combine(data, "savedata", "DataSO_0.sdata");
+        using var game = Game.start("--headless", "--autoplay", "--max-seconds", "600", "--data-dir", data);
+        game.waitFor(STARTED);
+        File.Delete(save);
+
+        var (exit, stderr) = game.signal(signal);
+
+        Assert.Equal(code, exit);
+        Assert.Equal([$"Foldaway: stopped by {name}; your progress is saved"], stderr);
+        Assert.True(File.Exists(save), "the save was written again on the way out");
+    }
+
+    [Fact]
+    public void A_path_that_is_not_UTF8_is_refused_with_its_bytes_instead_of_becoming_another_folder()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var bad = Path.Combine(_root, "data-") + "\\377x";
+
+        var run = Game.run(new Dictionary<string, string?> { ["FOLDAWAY_BAD"] = bad }, false, shell: true, "--headless", "--max-seconds", "0.5", "--data-dir", "$(printf \"$FOLDAWAY_BAD\")");
+
+        Assert.Equal(2, run.code);
+        Assert.Equal([$"Foldaway: --data-dir: '{_root}/data-\\xFFx' is not valid UTF-8 text; give the name in UTF-8"], run.stderr);
+        Assert.Empty(Directory.GetFileSystemEntries(_root));
+    }
+
+    [Theory]
     [InlineData("{root}/no-home", null, "Foldaway: no data folder to keep your progress in: cannot find the home folder for the data folder; choose one with --data-dir")]
     [InlineData("{root}", "{root}/file", "Foldaway: the data folder {root}/file/foldaway cannot be used (")]
     [InlineData("{root}", "/proc/foldaway-data", "Foldaway: the data folder /proc/foldaway-data/foldaway cannot be used (")]
@@ -115,12 +171,15 @@ public sealed class LaunchProcessTests : IDisposable
         private readonly List<string> _stdout = new();
         private readonly List<string> _stderr = new();
 
-        private Game(IReadOnlyDictionary<string, string?> environment, bool withoutPrivileges, string[] args)
+        private Game(IReadOnlyDictionary<string, string?> environment, bool withoutPrivileges, string[] args, bool shell = false)
         {
             var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             var command = new List<string>();
             if (withoutPrivileges && SpecialFiles.isRoot) command.AddRange(["setpriv", "--inh-caps=-all", "--bounding-set=-all"]);
-            command.AddRange([dotnetHost(), Path.Combine(AppContext.BaseDirectory, "Foldaway.dll"), .. args]);
+            // Through a shell, the arguments are its words: they can hold bytes that are no UTF-8.
+            if (shell) command.AddRange(["sh", "-c", "exec \"$0\" \"$1\" " + string.Join(' ', args.Select(a => "\"" + a + "\""))]);
+            command.AddRange([dotnetHost(), Path.Combine(AppContext.BaseDirectory, "Foldaway.dll")]);
+            if (!shell) command.AddRange(args);
             start.FileName = command[0];
             foreach (var arg in command.Skip(1)) start.ArgumentList.Add(arg);
             foreach (var (name, value) in environment)
@@ -143,8 +202,11 @@ public sealed class LaunchProcessTests : IDisposable
         public static (int code, string[] stdout, string[] stderr) run(IReadOnlyDictionary<string, string?> environment, params string[] args) => run(environment, false, args);
 
         public static (int code, string[] stdout, string[] stderr) run(IReadOnlyDictionary<string, string?> environment, bool withoutPrivileges, params string[] args)
+            => run(environment, withoutPrivileges, false, args);
+
+        public static (int code, string[] stdout, string[] stderr) run(IReadOnlyDictionary<string, string?> environment, bool withoutPrivileges, bool shell, params string[] args)
         {
-            using var game = new Game(environment, withoutPrivileges, args);
+            using var game = new Game(environment, withoutPrivileges, args, shell);
             if (!game._process.WaitForExit(TimeSpan.FromSeconds(60))) Assert.Fail("the game did not end within a minute: " + string.Join(' ', args));
             game._process.WaitForExit();
             lock (game._stdout) lock (game._stderr) return (game._process.ExitCode, game._stdout.ToArray(), game._stderr.ToArray());
@@ -161,6 +223,18 @@ public sealed class LaunchProcessTests : IDisposable
                 Thread.Sleep(20);
             }
         }
+
+        /// <summary>Sends <paramref name="number"/> and waits for the end: the exit code and what went to stderr.</summary>
+        public (int code, string[] stderr) signal(int number)
+        {
+            Assert.Equal(0, kill(_process.Id, number));
+            if (!_process.WaitForExit(TimeSpan.FromSeconds(60))) Assert.Fail("the game did not end within a minute of signal " + number);
+            _process.WaitForExit();
+            lock (_stderr) return (_process.ExitCode, _stderr.ToArray());
+        }
+
+        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+        private static extern int kill(int pid, int signal);
 
         public void kill()
         {
