@@ -85,12 +85,14 @@ public static class GameLauncher
             using (var capture = options.audioCaptureFile is null ? null : new Engine.Audio.AudioCapture(Path.GetFullPath(options.audioCaptureFile)))
                 host.Run(runtime, new HostOptions { maxSeconds = options.maxSeconds, frameTimes = replay, keepRunning = () => !signals.requested });
             replay?.LogOutcome();
-            if (signals.requested) BaseDatabase.instance?.saveGame();
+            // Held here: singletons are no longer found once the run quits, and quitting may save.
+            var database = BaseDatabase.instance;
+            if (signals.requested) database?.saveGame();
             else if (goal is not null && !goal.reached) throw Stuck(options, goal);
             runtime.Quit();
             AnalyticsClient.Flush(TimeSpan.FromSeconds(5));
             recorder?.Dispose();
-            CheckOutputsKept(recorder);
+            CheckOutputsKept(database, recorder);
             if (!signals.requested) return 0;
             stderr.WriteLine($"Foldaway: stopped by {signals.name}; your progress is saved");
             return signals.exitCode;
@@ -111,9 +113,9 @@ public static class GameLauncher
     }
 
     // Progress the files do not hold, or a recording with frames missing, is a failure however the run went.
-    private static void CheckOutputsKept(ReplayRecorder? recorder)
+    private static void CheckOutputsKept(BaseDatabase? database, ReplayRecorder? recorder)
     {
-        if (BaseDatabase.instance is { unsavedReason: { } unsaved })
+        if (database is { unsavedReason: { } unsaved })
             throw new LaunchException($"your progress could not be kept: {unsaved}");
         if (recorder?.failure is { } failure)
             throw new LaunchException($"the recording {recorder.path} could not be written: {failure}");

@@ -12,8 +12,13 @@ public sealed class LaunchProcessTests : IDisposable
     private const string STARTED = "INFO [ApplicationInitializer::applicationDidStart]";
 
     private readonly string _root = Path.Combine(Path.GetTempPath(), "foldaway-process-" + Guid.NewGuid().ToString("N"));
+    private readonly Xunit.Abstractions.ITestOutputHelper _output;
 
-    public LaunchProcessTests() => Directory.CreateDirectory(_root);
+    public LaunchProcessTests(Xunit.Abstractions.ITestOutputHelper output)
+    {
+        _output = output;
+        Directory.CreateDirectory(_root);
+    }
 
     public void Dispose()
     {
@@ -55,6 +60,52 @@ public sealed class LaunchProcessTests : IDisposable
         Assert.Equal(0, third.code);
         Assert.Empty(third.stderr);
         Assert.Contains(STARTED, third.stdout);
+    }
+
+    [Fact]
+    public void Levels_played_after_the_disk_filled_up_end_with_exit_1_and_the_old_save_stays()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var disk = Path.Combine(_root, "disk");
+        Directory.CreateDirectory(disk);
+        // Mounting needs root and a system that lets tests mount; CI may not.
+        if (!SpecialFiles.isRoot || Process.Start("mount", ["-t", "tmpfs", "-o", "size=1m", "tmpfs", disk]) is not { } mount || !mount.WaitForExit(10_000) || mount.ExitCode != 0)
+        {
+            _output.WriteLine("skipped: no small tmpfs could be mounted here");
+            return;
+        }
+        try
+        {
+            var data = Path.Combine(disk, "data");
+            var save = Path.Combine(data, "savedata", "DataSO_0.sdata");
+            using var game = Game.start("--headless", "--autoplay", "--levels", "2", "--max-seconds", "120", "--data-dir", data);
+            game.waitFor(STARTED);
+            var saved = File.ReadAllBytes(save);
+            fill(Path.Combine(disk, "filler"));
+
+            var (code, stderr) = game.end();
+
+            Assert.Equal(1, code);
+            Assert.StartsWith($"Foldaway: your progress could not be kept: {save} could not be written (No space left on device", stderr[^1]);
+            Assert.Equal(saved, File.ReadAllBytes(save));
+        }
+        finally
+        {
+            Process.Start("umount", ["-l", disk])!.WaitForExit(10_000);
+        }
+    }
+
+    private static void fill(string path)
+    {
+        using var file = new FileStream(path, FileMode.Create);
+        var block = new byte[4096];
+        try
+        {
+            while (true) file.Write(block);
+        }
+        catch (IOException)
+        {
+        }
     }
 
     [Theory]
@@ -228,7 +279,13 @@ public sealed class LaunchProcessTests : IDisposable
         public (int code, string[] stderr) signal(int number)
         {
             Assert.Equal(0, kill(_process.Id, number));
-            if (!_process.WaitForExit(TimeSpan.FromSeconds(60))) Assert.Fail("the game did not end within a minute of signal " + number);
+            return end();
+        }
+
+        /// <summary>Waits for the end: the exit code and what went to stderr.</summary>
+        public (int code, string[] stderr) end()
+        {
+            if (!_process.WaitForExit(TimeSpan.FromSeconds(60))) Assert.Fail("the game did not end within a minute");
             _process.WaitForExit();
             lock (_stderr) return (_process.ExitCode, _stderr.ToArray());
         }
