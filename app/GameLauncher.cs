@@ -286,6 +286,8 @@ public static class GameLauncher
         if (options.headless) return new HeadlessHost(width, height);
         // Fail before the start scene wakes and writes anything.
         if (!RaylibHost.displayAvailable) throw new LaunchException("no display to open a window on; run with --headless or under xvfb-run");
+        if (options.size is not null && RaylibHost.largestWindow is { } largest && (width > largest.width || height > largest.height))
+            throw new UsageException("--size", $"{width}x{height} does not fit on the display, which shows at most {largest.width}x{largest.height}");
         return new RaylibHost(new WindowOptions
         {
             width = width,

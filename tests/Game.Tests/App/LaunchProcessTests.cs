@@ -108,6 +108,22 @@ public sealed class LaunchProcessTests : IDisposable
         }
     }
 
+    // Without a sound card the sound library complains at length on the console; that goes to the log.
+    [WindowFact]
+    public void The_sound_library_speaks_only_through_the_log()
+    {
+        var log = Path.Combine(_root, "run.log");
+
+        var run = Game.run("--max-seconds", "0.5", "--data-dir", Path.Combine(_root, "data"), "--log", log);
+
+        Assert.Equal(0, run.code);
+        Assert.Empty(run.stderr);
+        Assert.All(run.stdout, line => Assert.Matches("^(INFO|WARNING|ERROR) ", line));
+        var silent = File.ReadAllLines(log).Count(line => line == "INFO no sound device: playing silently");
+        var card = File.Exists("/proc/asound/cards") && !File.ReadAllText("/proc/asound/cards").Contains("no soundcards");
+        Assert.Equal(card ? 0 : 1, silent);
+    }
+
     [Theory]
     [InlineData("deleted")]
     [InlineData("replaced")]
