@@ -40,7 +40,9 @@ public abstract class BaseDatabase : SingletonDontDestroy<BaseDatabase>
     /// </summary>
     public string? unsavedReason { get; private set; }
 
-    private bool _folderChecked;
+    // The save folder and the data folder as they were when the database started; null before.
+    private FileProbe? _saveFolderAtStart;
+    private FileProbe? _dataFolderAtStart;
 
     /// <summary>What failed when the wake-up itself failed, for the log; null otherwise.</summary>
     public Exception? startFailure { get; private set; }
@@ -101,10 +103,13 @@ public abstract class BaseDatabase : SingletonDontDestroy<BaseDatabase>
             Log.Warning("[Database::saveGame] Not saving: " + unavailableReason);
             return;
         }
-        // A save folder removed during the run is not made again: the player's progress is not where they keep it.
-        if (_folderChecked && !Directory.Exists(saveFolder))
+        // A save folder removed during the run is not made again, nor is a replaced data folder
+        // written: the player's progress would not be where they keep it, or in another game's.
+        // (A folder held open, as the launcher's lock holds the data folder, keeps its identity
+        // while it is away; one that is not may come back under the same one.)
+        if (folderChange() is { } change)
         {
-            unsavedReason = $"the save folder {saveFolder} is gone";
+            unsavedReason = change;
             Log.Warning($"[Database::saveGame] Not saving: {unsavedReason}.");
             return;
         }
@@ -183,7 +188,8 @@ public abstract class BaseDatabase : SingletonDontDestroy<BaseDatabase>
             if (probe.exists && probe.kind != FileKind.Directory) setAsideUnsuitable(folder, $"is {probe.description}, not a folder");
             Directory.CreateDirectory(folder);
             checkWritable(folder);
-            _folderChecked = true;
+            _saveFolderAtStart = FileProbe.Of(folder);
+            _dataFolderAtStart = FileProbe.Of(Application.persistentDataPath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -192,6 +198,26 @@ public abstract class BaseDatabase : SingletonDontDestroy<BaseDatabase>
         }
         for (var i = 0; i < _saveData.Length && unavailableReason is null; i++) checkFile(savePath(_saveData[i], i));
         return unavailableReason is null;
+    }
+
+    private string? folderChange()
+    {
+        if (_saveFolderAtStart is not { } saves || _dataFolderAtStart is not { } data) return null;
+        foreach (var (path, atStart) in new[] { (Application.persistentDataPath, data), (saveFolder, saves) })
+        {
+            FileProbe now;
+            try
+            {
+                now = FileProbe.Of(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return $"the folder {path} cannot be reached ({e.Message.TrimEnd('.')})";
+            }
+            if (now.kind != FileKind.Directory) return $"the folder {path} is gone";
+            if (atStart.inode != 0 && !now.isSameFile(atStart)) return $"the folder {path} was replaced during the run";
+        }
+        return null;
     }
 
     private void checkFile(string path)
