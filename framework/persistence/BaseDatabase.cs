@@ -40,8 +40,7 @@ public abstract class BaseDatabase : SingletonDontDestroy<BaseDatabase>
     /// </summary>
     public string? unsavedReason { get; private set; }
 
-    // The save folder and the data folder as they were when the database started; null before.
-    private FileProbe? _saveFolderAtStart;
+    // The data folder as it was when the database started; null before.
     private FileProbe? _dataFolderAtStart;
 
     /// <summary>What failed when the wake-up itself failed, for the log; null otherwise.</summary>
@@ -103,11 +102,11 @@ public abstract class BaseDatabase : SingletonDontDestroy<BaseDatabase>
             Log.Warning("[Database::saveGame] Not saving: " + unavailableReason);
             return;
         }
-        // A save folder removed during the run is not made again, nor is a replaced data folder
-        // written: the player's progress would not be where they keep it, or in another game's.
-        // (A folder held open, as the launcher's lock holds the data folder, keeps its identity
-        // while it is away; one that is not may come back under the same one.)
-        if (folderChange() is { } change)
+        // The save folder is made again when it is missing, but a data folder removed or replaced
+        // during the run is not written: the progress would not be where the player keeps it, or
+        // in another game's. (A folder held open, as the launcher's lock holds it, keeps its
+        // identity while it is away; one that is not may come back under the same one.)
+        if (dataFolderChange() is { } change)
         {
             unsavedReason = change;
             Log.Warning($"[Database::saveGame] Not saving: {unsavedReason}.");
@@ -188,7 +187,6 @@ public abstract class BaseDatabase : SingletonDontDestroy<BaseDatabase>
             if (probe.exists && probe.kind != FileKind.Directory) setAsideUnsuitable(folder, $"is {probe.description}, not a folder");
             Directory.CreateDirectory(folder);
             checkWritable(folder);
-            _saveFolderAtStart = FileProbe.Of(folder);
             _dataFolderAtStart = FileProbe.Of(Application.persistentDataPath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -200,24 +198,21 @@ public abstract class BaseDatabase : SingletonDontDestroy<BaseDatabase>
         return unavailableReason is null;
     }
 
-    private string? folderChange()
+    private string? dataFolderChange()
     {
-        if (_saveFolderAtStart is not { } saves || _dataFolderAtStart is not { } data) return null;
-        foreach (var (path, atStart) in new[] { (Application.persistentDataPath, data), (saveFolder, saves) })
+        if (_dataFolderAtStart is not { } atStart) return null;
+        var path = Application.persistentDataPath;
+        FileProbe now;
+        try
         {
-            FileProbe now;
-            try
-            {
-                now = FileProbe.Of(path);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return $"the folder {path} cannot be reached ({e.Message.TrimEnd('.')})";
-            }
-            if (now.kind != FileKind.Directory) return $"the folder {path} is gone";
-            if (atStart.inode != 0 && !now.isSameFile(atStart)) return $"the folder {path} was replaced during the run";
+            now = FileProbe.Of(path);
         }
-        return null;
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"the data folder {path} cannot be reached ({e.Message.TrimEnd('.')})";
+        }
+        if (now.kind != FileKind.Directory) return $"the data folder {path} is gone";
+        return atStart.inode != 0 && !now.isSameFile(atStart) ? $"the data folder {path} was replaced during the run" : null;
     }
 
     private void checkFile(string path)

@@ -38,21 +38,20 @@ public sealed class LostProgressTests : IDisposable
     // Another game may have made the new folder and locked it: neither it nor a missing one is written.
     // The run's lock holds the data folder open, as the launcher's does, so a new one is another folder.
     [Theory]
-    [InlineData("save folder removed", "the folder {saves} is gone")]
-    [InlineData("data folder removed", "the folder {data} is gone")]
-    [InlineData("data folder replaced", "the folder {data} was replaced during the run")]
-    public void A_folder_removed_or_replaced_during_the_run_is_not_written(string change, string reason)
+    [InlineData("removed", "the data folder {data} is gone")]
+    [InlineData("replaced", "the data folder {data} was replaced during the run")]
+    public void A_data_folder_removed_or_replaced_during_the_run_is_not_written(string change, string reason)
     {
         using var run = new TestRun();
         using var folderLock = DataFolderLock.Acquire(run.dataFolder);
         SaveWorld.wake(DataAsset.CreateInstance<DataSO>());
         var saves = Path.GetDirectoryName(SaveWorld.dataPath(run))!;
-        Directory.Delete(change.StartsWith("save") ? saves : run.dataFolder, recursive: true);
-        if (change.EndsWith("replaced")) Directory.CreateDirectory(saves);
+        Directory.Delete(run.dataFolder, recursive: true);
+        if (change == "replaced") Directory.CreateDirectory(saves);
 
         Kivo.BaseDatabase.instance!.saveGame();
 
-        Assert.Equal(reason.Replace("{saves}", saves).Replace("{data}", run.dataFolder), Kivo.BaseDatabase.instance.unsavedReason);
+        Assert.Equal(reason.Replace("{data}", run.dataFolder), Kivo.BaseDatabase.instance.unsavedReason);
         Assert.False(File.Exists(SaveWorld.dataPath(run)));
     }
 
