@@ -24,6 +24,11 @@ public static class GameLauncher
             stdout.WriteLine(CommandLine.USAGE);
             return 0;
         }
+        if (options.version)
+        {
+            stdout.WriteLine(GameVersion.line);
+            return 0;
+        }
         try
         {
             return Play(options);
@@ -64,6 +69,7 @@ public static class GameLauncher
         if (fileLog is not null) Log.AddSink(fileLog);
         try
         {
+            Log.Info(GameVersion.line);
             // A recorded run needs its seed written down, so it gets one when none was asked for.
             var seed = replay?.seed ?? options.seed ?? (options.recordFile is null ? null : System.Random.Shared.Next());
             if (seed is { } chosen) Engine.Random.InitState(chosen);
@@ -144,9 +150,8 @@ public static class GameLauncher
     // The level files are read and checked before the run, so a broken one stops it with its line.
     private static LevelDefinition[] ReadLevels(LaunchOptions options)
     {
-        var folder = options.levelDir is null ? LevelFiles.shippedFolder : Path.GetFullPath(options.levelDir);
-        if (options.levelDir is null && !Directory.Exists(folder))
-            throw new LaunchException($"the game's level files are missing: no folder {folder}");
+        if (options.levelDir is null) return ReadShippedLevels();
+        var folder = Path.GetFullPath(options.levelDir);
         try
         {
             var levels = LevelFiles.readFolder(folder);
@@ -159,6 +164,19 @@ public static class GameLauncher
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new LaunchException($"the level files of {folder} cannot be read: {e.Message.TrimEnd('.')}");
+        }
+    }
+
+    private static LevelDefinition[] ReadShippedLevels()
+    {
+        try
+        {
+            var levels = ShippedLevels.readAll();
+            return levels.Length > 0 ? levels : throw new LaunchException("the game's level files are missing from this build");
+        }
+        catch (LevelFileException e)
+        {
+            throw new LaunchException(e.Message);
         }
     }
 
@@ -252,6 +270,7 @@ public static class GameLauncher
             height = height,
             screenshotFile = options.screenshotFile,
             screenshotAt = options.screenshotAt ?? 0,
+            icon = AppIcon.draw(AppIcon.WINDOW_SIZE),
         });
     }
 
