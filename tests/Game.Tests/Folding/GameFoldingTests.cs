@@ -134,7 +134,7 @@ public class GameFoldingTests
             until(() => handle.isSnapped, $"handle {handle.id} snaps");
             input.Release();
         }
-        until(() => recorder.names.Contains(Events.SET_ACTIVE_MATCH_CONTROLLER), "the folded model hands over");
+        until(() => recorder.names.Contains(Events.SET_ACTIVE_MATCH_CONTROLLER.name), "the folded model hands over");
 
         Assert.True(heldFrames >= 30 * piece.handles.Count, $"{heldFrames} steady frames of a held handle");
         Assert.Equal(0, steadyBytes);

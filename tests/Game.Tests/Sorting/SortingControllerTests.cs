@@ -32,7 +32,7 @@ public class SortingControllerTests
             Assert.Equal(1 + put, deck.clothFactor);
         }
         Assert.True(stack.isCompleted);
-        Assert.Equal([Events.CHECK_ALL_STACKS, Events.DESTROY_DECK, Events.LEVEL_COMPLETED], rig.probe.names);
+        Assert.Equal([Events.CHECK_ALL_STACKS.name, Events.DESTROY_DECK.name, Events.LEVEL_COMPLETED.name], rig.probe.names);
         // Every piece sits on its slot and ends its pulse at scale 1.
         run.Frames(30);
         Assert.All(stack.clothNodes, n =>
@@ -53,7 +53,7 @@ public class SortingControllerTests
         var at = aim(rig, SortingRig.activeNode(rig.stacks[0]));
         rig.selectAndHold(rig.decks[0], at, 120);
         rig.play();
-        var wrong = rig.probe.heard.Where(h => h.name == Events.WRONG_CLOTH).ToList();
+        var wrong = rig.probe.heard.Where(h => h.name == Events.WRONG_CLOTH.name).ToList();
         Assert.Equal(4, wrong.Count);
         // Frame time adds up in floats: a whole half second may count as just over it.
         const float HALF_SECOND = SortingController.WRONG_CLOTH_INTERVAL - 1e-4f;
@@ -138,7 +138,7 @@ public class SortingControllerTests
         rig.play();
         Assert.Same(a, rig.controller.selectedDeck);
         Assert.Equal(restA, a.transform.localPosition);
-        rig.controller.dispatchTo(Events.SET_DECK_POSITIONS);
+        rig.controller.dispatchTo(Events.SET_DECK_POSITIONS.name);
         rig.input.Click(rig.screenOf(a));
         rig.input.Click(rig.screenOf(a));
         rig.play();
