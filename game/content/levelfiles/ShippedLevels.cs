@@ -27,6 +27,16 @@ public static class ShippedLevels
         return LevelFiles.parse(nameOf(resource), content(resource));
     }
 
+    /// <summary>The bytes of the shipped file named <paramref name="name"/> as in <see cref="names"/>.</summary>
+    public static byte[] bytesOf(string name)
+    {
+        var at = -1;
+        for (var i = 0; i < RESOURCES.Length && at < 0; i++)
+            if (names[i] == name) at = i;
+        if (at < 0) throw new ArgumentException($"[ShippedLevels::bytesOf] No shipped level file is named '{name}'.", nameof(name));
+        return content(RESOURCES[at]);
+    }
+
     private static string[] find()
     {
         var resources = Array.FindAll(typeof(ShippedLevels).Assembly.GetManifestResourceNames(),
