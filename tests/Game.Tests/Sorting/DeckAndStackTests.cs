@@ -103,7 +103,7 @@ public class DeckAndStackTests
         Assert.Equal(rest, deck.transform.localPosition);
         rig.controller.dispatchTo(Events.SET_DECK_POSITIONS.name);
         deck.onInteract(true);
-        Assert.Equal(rest + new Vector3(0, Deck.LIFT, 0), deck.transform.localPosition);
+        Assert.Equal(rest + new Vector3(0, 0.15f, 0), deck.transform.localPosition);
         deck.onInteract(false);
         Assert.Equal(rest, deck.transform.localPosition);
     }
