@@ -91,12 +91,14 @@ public static class GameLauncher
             using (var capture = options.audioCaptureFile is null ? null : new Engine.Audio.AudioCapture(Path.GetFullPath(options.audioCaptureFile)))
                 host.Run(runtime, new HostOptions { maxSeconds = options.maxSeconds, frameTimes = replay, keepRunning = () => !signals.requested });
             replay?.LogOutcome();
-            if (signals.requested) BaseDatabase.instance?.saveGame();
+            // Held here: singletons are no longer found once the run quits, and quitting may save.
+            var database = BaseDatabase.instance;
+            if (signals.requested) database?.saveGame();
             else if (goal is not null && !goal.reached) throw Stuck(options, goal);
             runtime.Quit();
             AnalyticsClient.Flush(TimeSpan.FromSeconds(5));
             recorder?.Dispose();
-            CheckOutputsKept(recorder);
+            CheckOutputsKept(database, recorder);
             if (!signals.requested) return 0;
             stderr.WriteLine($"Foldaway: stopped by {signals.name}; your progress is saved");
             return signals.exitCode;
@@ -117,9 +119,9 @@ public static class GameLauncher
     }
 
     // Progress the files do not hold, or a recording with frames missing, is a failure however the run went.
-    private static void CheckOutputsKept(ReplayRecorder? recorder)
+    private static void CheckOutputsKept(BaseDatabase? database, ReplayRecorder? recorder)
     {
-        if (BaseDatabase.instance is { unsavedReason: { } unsaved })
+        if (database is { unsavedReason: { } unsaved })
             throw new LaunchException($"your progress could not be kept: {unsaved}");
         if (recorder?.failure is { } failure)
             throw new LaunchException($"the recording {recorder.path} could not be written: {failure}");
@@ -303,6 +305,8 @@ public static class GameLauncher
         if (options.headless) return new HeadlessHost(width, height);
         // Fail before the start scene wakes and writes anything.
         if (!RaylibHost.displayAvailable) throw new LaunchException("no display to open a window on; run with --headless or under xvfb-run");
+        if (options.size is not null && RaylibHost.largestWindow is { } largest && (width > largest.width || height > largest.height))
+            throw new UsageException("--size", $"{width}x{height} does not fit on the display, which shows at most {largest.width}x{largest.height}");
         return new RaylibHost(new WindowOptions
         {
             width = width,

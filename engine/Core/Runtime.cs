@@ -12,7 +12,6 @@ public sealed class Runtime
     private static readonly Action[] _runStateResets =
     [
         Application.ResetState,
-        IO.FileWrites.ResetState,
         Preferences.ResetState,
         AnalyticsClient.ResetState,
         Resources.ResetState,

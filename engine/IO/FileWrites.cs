@@ -2,7 +2,8 @@ namespace Engine.IO;
 
 /// <summary>
 /// The writer the engine's file layer opens its files with: the disk, unless a test puts in one
-/// that fails the way a full disk or a vanished folder does. Reset with every new run.
+/// that fails the way a full disk does. It outlives runs, so a test can put one in before the
+/// launcher makes its run; the test puts the disk back with <see cref="UseDisk"/>.
 /// </summary>
 public static class FileWrites
 {
@@ -10,7 +11,7 @@ public static class FileWrites
 
     public static IFileWriter writer { get; set; } = DISK;
 
-    internal static void ResetState() => writer = DISK;
+    public static void UseDisk() => writer = DISK;
 
     private sealed class DiskWriter : IFileWriter
     {

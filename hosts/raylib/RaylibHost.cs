@@ -31,6 +31,20 @@ public sealed class RaylibHost : IHost
     /// <summary>True when a window can be opened: a window system on this machine, or an X display that answers.</summary>
     public static bool displayAvailable => OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() || X11Display.CanOpen();
 
+    /// <summary>
+    /// The largest window the display can show, its screen's size; null where it is not known
+    /// before a window opens. A larger window would be drawn off the screen at a large cost.
+    /// </summary>
+    public static (int width, int height)? largestWindow
+    {
+        get
+        {
+            if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return null;
+            using var display = X11Display.TryOpen();
+            return display?.screenSize;
+        }
+    }
+
     public void Run(Runtime runtime, HostOptions options)
     {
         var screenshotPath = PrepareScreenshot();
