@@ -62,6 +62,7 @@ public sealed class RaylibHost : IHost
         finally
         {
             Input.state.RemoveSource(input);
+            input.Dispose();
             RL.CloseWindow();
         }
     }
