@@ -76,6 +76,7 @@ public sealed class RaylibHost : IHost
         finally
         {
             Input.state.RemoveSource(input);
+            input.Dispose();
             RL.CloseWindow();
         }
     }
