@@ -6,7 +6,7 @@ namespace Foldaway;
 public static class CommandLine
 {
     public const string USAGE = """
-        Usage: dotnet run --project app -- [options]
+        Usage: Foldaway [options]    (from the source: dotnet run --project app -- [options])
 
           --headless            run without a window (fixed 1/60 s frames, as fast as possible)
           --autoplay            the built-in player plays the levels
@@ -24,6 +24,7 @@ public static class CommandLine
           --record FILE         write each frame's duration and input to FILE as the run goes
           --replay FILE         play a recorded run again instead of the devices' input
           --language CODE       language of the game's texts, such as de or es-MX (default: the desktop's)
+          --version             print the game's version
           --help                show this text
         """;
 
@@ -51,6 +52,7 @@ public static class CommandLine
                 "--headless" => options with { headless = true },
                 "--autoplay" => options with { autoplay = true },
                 "--help" or "-h" => options with { help = true },
+                "--version" => options with { version = true },
                 "--levels" => options with { levels = PositiveInt(arg, Value()) },
                 "--max-seconds" => options with { maxSeconds = NonNegative(arg, Value()) },
                 "--data-dir" => options with { dataDir = NonEmpty(arg, Value()) },

@@ -24,6 +24,11 @@ public static class GameLauncher
             stdout.WriteLine(CommandLine.USAGE);
             return 0;
         }
+        if (options.version)
+        {
+            stdout.WriteLine(GameVersion.line);
+            return 0;
+        }
         try
         {
             return Play(options, stderr);
@@ -55,7 +60,7 @@ public static class GameLauncher
         var dataFolder = DataFolder(options);
         OptionChecks.check(options, dataFolder);
         var levelFolder = LevelFolder(options);
-        LevelLibrary.use(ReadLevels(options, levelFolder));
+        LevelLibrary.use(ReadLevels(levelFolder));
         using var replay = options.replayFile is null ? null : LoadReplay(options.replayFile);
         var host = ChooseHost(options, replay);
         using var folderLock = LockDataFolder(options, dataFolder);
@@ -67,6 +72,7 @@ public static class GameLauncher
         ReplayRecorder? recorder = null;
         try
         {
+            Log.Info(GameVersion.line);
             // A recorded run needs its seed written down, so it gets one when none was asked for.
             var seed = replay?.seed ?? options.seed ?? (options.recordFile is null ? null : System.Random.Shared.Next());
             if (seed is { } chosen) Engine.Random.InitState(chosen);
@@ -122,7 +128,7 @@ public static class GameLauncher
     }
 
     // A replay made from another save, other level files or other preferences would play another game.
-    private static void CheckReplaySetup(Runtime runtime, ReplayPlayer replay, KeyValuePair<string, string>[] setup, string levelFolder, string dataFolder)
+    private static void CheckReplaySetup(Runtime runtime, ReplayPlayer replay, KeyValuePair<string, string>[] setup, string? levelFolder, string dataFolder)
     {
         if (replay.version == ReplayPlayer.FIRST_VERSION)
         {
@@ -179,14 +185,14 @@ public static class GameLauncher
         return new LaunchException(line + (options.maxSeconds is { } s ? FormattableString.Invariant($" when --max-seconds {s} ran out") : ""));
     }
 
-    private static string LevelFolder(LaunchOptions options)
-        => options.levelDir is null ? LevelFiles.shippedFolder : Path.GetFullPath(options.levelDir);
+    // None for the shipped levels, which are inside the build.
+    private static string? LevelFolder(LaunchOptions options)
+        => options.levelDir is null ? null : Path.GetFullPath(options.levelDir);
 
     // The level files are read and checked before the run, so a broken one stops it with its line.
-    private static LevelDefinition[] ReadLevels(LaunchOptions options, string folder)
+    private static LevelDefinition[] ReadLevels(string? folder)
     {
-        if (options.levelDir is null && !Directory.Exists(folder))
-            throw new LaunchException($"the game's level files are missing: no folder {folder}");
+        if (folder is null) return ReadShippedLevels();
         try
         {
             var levels = LevelFiles.readFolder(folder);
@@ -199,6 +205,19 @@ public static class GameLauncher
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new LaunchException($"the level files of {folder} cannot be read: {e.Message.TrimEnd('.')}");
+        }
+    }
+
+    private static LevelDefinition[] ReadShippedLevels()
+    {
+        try
+        {
+            var levels = ShippedLevels.readAll();
+            return levels.Length > 0 ? levels : throw new LaunchException("the game's level files are missing from this build");
+        }
+        catch (LevelFileException e)
+        {
+            throw new LaunchException(e.Message);
         }
     }
 
@@ -294,6 +313,7 @@ public static class GameLauncher
             height = height,
             screenshotFile = options.screenshotFile,
             screenshotAt = options.screenshotAt ?? 0,
+            icon = AppIcon.draw(AppIcon.WINDOW_SIZE),
         });
     }
 

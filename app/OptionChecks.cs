@@ -134,7 +134,9 @@ public static class OptionChecks
             if (sameText(full, replayFull) || probe.isSameFile(safeProbe(replayFull)))
                 throw new UsageException(option, $"{full} is the replay being played; name another file");
         }
-        var levels = options.levelDir is null ? LevelFiles.shippedFolder : fullPath("--level-dir", options.levelDir);
+        // The shipped levels are inside the build: no output can reach them.
+        if (options.levelDir is null) return;
+        var levels = fullPath("--level-dir", options.levelDir);
         var refusal = $"{full} is a level file of {levels}, which is being played; name a file elsewhere";
         var parent = Path.GetDirectoryName(full)!;
         if (full.EndsWith(LEVEL_FILE_END, pathComparison) && (sameText(parent, levels) || safeProbe(parent).isSameFile(safeProbe(levels))))

@@ -19,10 +19,10 @@ public static class RunSetup
 
     /// <summary>
     /// The setup now: the save's level (after the start scene loaded it), a digest of the level
-    /// files of <paramref name="levelFolder"/> and <paramref name="preferences"/>, the digest of the
+    /// files of <paramref name="levelFolder"/> (the shipped ones when it is null) and <paramref name="preferences"/>, the digest of the
     /// stored preferences taken before the start scene loaded.
     /// </summary>
-    public static KeyValuePair<string, string>[] Current(string levelFolder, string preferences)
+    public static KeyValuePair<string, string>[] Current(string? levelFolder, string preferences)
     {
         var level = (BaseDatabase.instance?.getDatabaseSO() as BaseDataSO)?.level ?? 0;
         return
@@ -34,7 +34,7 @@ public static class RunSetup
     }
 
     /// <summary>What differs between <paramref name="recorded"/> and <paramref name="now"/>, as one clause each; empty when nothing does.</summary>
-    public static List<string> Differences(IReadOnlyList<KeyValuePair<string, string>> recorded, IReadOnlyList<KeyValuePair<string, string>> now, string levelFolder, string dataFolder)
+    public static List<string> Differences(IReadOnlyList<KeyValuePair<string, string>> recorded, IReadOnlyList<KeyValuePair<string, string>> now, string? levelFolder, string dataFolder)
     {
         var differences = new List<string>();
         foreach (var (name, value) in now)
@@ -44,7 +44,7 @@ public static class RunSetup
             differences.Add(name switch
             {
                 LEVEL when was is not null => $"it starts from a save at level {OneLine.Value(was)}, the save of {dataFolder} is at level {value}",
-                LEVELS when was is not null => $"it was made with other level files than those of {levelFolder}",
+                LEVELS when was is not null => $"it was made with other level files than those of {levelFolder ?? "this build"}",
                 PREFS when was is not null => $"it was made with other stored preferences than those of {dataFolder}",
                 _ => $"it does not record its {name}",
             });
@@ -60,15 +60,23 @@ public static class RunSetup
     }
 
     // Names, lengths and bytes of the files in play order: the same files in another folder give the same digest.
-    private static string LevelsDigest(string folder)
+    private static string LevelsDigest(string? folder)
     {
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        foreach (var file in LevelFiles.filesOf(folder))
+        if (folder is null)
         {
-            var content = RegularFile.ReadAllBytes(file, LevelFiles.MAX_FILE_BYTES);
-            hash.AppendData(System.Text.Encoding.UTF8.GetBytes(Path.GetFileName(file) + "\n" + content.Length.ToString(CultureInfo.InvariantCulture) + "\n"));
-            hash.AppendData(content);
+            foreach (var name in ShippedLevels.names) Append(hash, Path.GetFileName(name), ShippedLevels.bytesOf(name));
+        }
+        else
+        {
+            foreach (var file in LevelFiles.filesOf(folder)) Append(hash, Path.GetFileName(file), RegularFile.ReadAllBytes(file, LevelFiles.MAX_FILE_BYTES));
         }
         return Convert.ToHexStringLower(hash.GetHashAndReset());
+    }
+
+    private static void Append(IncrementalHash hash, string name, byte[] content)
+    {
+        hash.AppendData(System.Text.Encoding.UTF8.GetBytes(name + "\n" + content.Length.ToString(CultureInfo.InvariantCulture) + "\n"));
+        hash.AppendData(content);
     }
 }

@@ -16,6 +16,7 @@ public static class Program
         ["level-headless"] = () => new LevelHeadlessBenchmark(),
         ["frame-alloc"] = () => new FrameAllocBenchmark(),
         ["replay-memory"] = () => new ReplayMemoryBenchmark(),
+        ["cloth-smoothness"] = () => new ClothSmoothnessBenchmark(),
     };
 
     public static int Main(string[] args)

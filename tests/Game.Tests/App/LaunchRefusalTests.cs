@@ -68,7 +68,7 @@ public sealed class LaunchRefusalTests : IDisposable
         SpecialFiles.hardLink(replay, Path.Combine(output, "replay-hard"));
         var levels = Path.Combine(_root, "levels");
         Directory.CreateDirectory(levels);
-        foreach (var name in new[] { "01.json", "02.json" }) File.Copy(Path.Combine(LevelFiles.shippedFolder, name), Path.Combine(levels, name));
+        foreach (var name in new[] { "01.json", "02.json" }) File.WriteAllBytes(Path.Combine(levels, name), ShippedLevels.bytesOf("levels/" + name));
         File.CreateSymbolicLink(Path.Combine(output, "levels-link"), levels);
         SpecialFiles.hardLink(Path.Combine(levels, "02.json"), Path.Combine(output, "level-hard"));
         string expand(string text) => text.Replace("{data}", data).Replace("{save}", save).Replace("{out}", output)

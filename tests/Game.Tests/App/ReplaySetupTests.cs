@@ -38,7 +38,7 @@ public sealed class ReplaySetupTests : IDisposable
         if (setup is "same level files elsewhere" or "other level files" or "everything else")
         {
             Directory.CreateDirectory(levels);
-            foreach (var file in LevelFiles.filesOf(LevelFiles.shippedFolder)) File.Copy(file, Path.Combine(levels, Path.GetFileName(file)));
+            foreach (var name in ShippedLevels.names) File.WriteAllBytes(Path.Combine(levels, Path.GetFileName(name)), ShippedLevels.bytesOf(name));
             if (setup != "same level files elsewhere") File.Delete(Path.Combine(levels, "02.json"));
             args.AddRange(["--level-dir", levels]);
         }
