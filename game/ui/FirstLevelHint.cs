@@ -57,7 +57,7 @@ public class FirstLevelHint : Component
 
     private void onLevelLoaded(object sender, Event<object> e)
     {
-        var hint = required(_tutorial, "_tutorial");
+        var hint = this.required(_tutorial, "_tutorial");
         var first = LevelManager.instance?.level == 1;
         _piece = null;
         _target = first ? LevelGenerator.instance?.generatedLevel?.transform.Find(_targetName) : null;
@@ -65,7 +65,4 @@ public class FirstLevelHint : Component
         shown.SetActive(first && _target is not null);
         if (shown.activeSelf) LateUpdate();
     }
-
-    private T required<T>(T? part, string field) where T : class
-        => part ?? throw new InvalidOperationException($"[FirstLevelHint] {name} has no {field} set.");
 }
