@@ -56,7 +56,7 @@ public static class LevelContent
         RoomContent.wardrobe(root.transform, definition.palette);
         viewpoints(root.transform);
         var deckParent = decks(root.transform, definition.decks);
-        FoldingContent.addGameplay(root.transform, Array.ConvertAll(definition.clothes, Enum.Parse<ClothType>), deckParent);
+        FoldingContent.addGameplay(root.transform, Array.ConvertAll(definition.clothes, Enum.Parse<ClothType>), deckParent, RoomContent.wood(definition.palette));
         stacks(root.transform, definition);
         var asset = DataAsset.CreateInstance<LevelSO>();
         asset.name = name;
