@@ -23,14 +23,17 @@ internal sealed class SceneRenderer : IRenderBackend, IDisposable
     private readonly LitShader _shader = new();
     private readonly MeshCache _meshes = new();
     private readonly RenderTargetCache _targets = new();
+    private readonly TextureCache _textures = new(mipmaps: true);
     private readonly Raylib_cs.Material _material;
+    private readonly Raylib_cs.Texture2D _white;
     private Engine.Rendering.Camera[] _cameras = new Engine.Rendering.Camera[8];
     private int _frame;
 
-    public SceneRenderer()
+    public unsafe SceneRenderer()
     {
         _material = RL.LoadMaterialDefault();
         _material.Shader = _shader.shader;
+        _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
     }
 
     public int meshCount => _meshes.count;
@@ -61,6 +64,7 @@ internal sealed class SceneRenderer : IRenderBackend, IDisposable
         if (_frame % 60 != 0) return;
         _meshes.Trim(_frame);
         _targets.Trim();
+        _textures.Trim();
     }
 
     public void RenderToTexture(Engine.Rendering.Camera camera, RenderTexture target)
@@ -190,11 +194,20 @@ internal sealed class SceneRenderer : IRenderBackend, IDisposable
                 Rlgl.SetCullFace(0);
             }
             _shader.SetUnlit(material.unlit);
+            SetTexture(material);
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(material.color);
             RL.DrawMesh(gpu.mesh, _material, Matrix4x4.Transpose(renderer.transform.localToWorldMatrix));
             trianglesDrawn += mesh.triangleCount;
         }
         return skipped;
+    }
+
+    private unsafe void SetTexture(Engine.Rendering.Material material)
+    {
+        var texture = material.mainTexture;
+        var live = texture.IsAlive();
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = live ? _textures.GetTexture(texture!) : _white;
+        _shader.SetTextureScale(live ? material.mainTextureScale : Vector2.One);
     }
 
     private void DrawParticles(Engine.Rendering.Camera camera)
@@ -220,9 +233,11 @@ internal sealed class SceneRenderer : IRenderBackend, IDisposable
     public unsafe void Dispose()
     {
         _targets.Dispose();
+        _textures.Dispose();
         _meshes.Dispose();
         _shader.Dispose();
         // The material's maps are ours; its shader went with the lit shader above.
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
         RL.MemFree(_material.Maps);
     }
 }
