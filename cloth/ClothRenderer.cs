@@ -8,8 +8,9 @@ namespace Engine.Cloth;
 /// <summary>
 /// Draws a cloth through this object's <see cref="MeshFilter"/> and <see cref="MeshRenderer"/>:
 /// after every frame's updates it writes the particles, in this object's local space, and smooth
-/// normals into its own mesh. The mesh holds the outside face and, over the same particles with
-/// the winding turned, the inside face in a darker shade, so each side shows its own colour.
+/// normals into its own mesh, drawn finer than simulated (<see cref="ClothSubdivision"/>), with the
+/// blueprint's texture places as uv. The mesh holds the outside face and, over the same vertices
+/// with the winding turned, the inside face in a darker shade, so each side shows its own colour.
 /// <see cref="BakeMesh"/> copies the current outside shape into another mesh, for colliders.
 /// </summary>
 public sealed class ClothRenderer : Component
@@ -24,6 +25,7 @@ public sealed class ClothRenderer : Component
     private Mesh? _mesh;
     private Vector3[] _vertices = [];
     private Vector3[] _normals = [];
+    private ClothSubdivision? _fine;
     private int _drawnVersion = -1;
     private Matrix4x4 _drawnPose;
     // The last bake, to pass over baking the same shape into an untouched mesh again.
@@ -62,7 +64,8 @@ public sealed class ClothRenderer : Component
         Refresh();
         if (ReferenceEquals(target, _bakedInto) && _bakedVersion == _drawnVersion && _bakedPose == _drawnPose
             && target.verticesVersion == _bakedVertices && target.normalsVersion == _bakedNormals && target.topologyVersion == _bakedTopology) return;
-        var count = _vertices.Length / 2;
+        // The particles alone, without the drawn edge middles: a collider needs no finer shape.
+        var count = _fine!.particleCount;
         var outside = _vertices.AsSpan(0, count);
         if (target.vertexCount != count)
         {
@@ -92,10 +95,12 @@ public sealed class ClothRenderer : Component
         if (_mesh.IsAlive()) return;
         var cloth = solver ?? throw new InvalidOperationException($"Cloth renderer on '{sceneObject.name}' finds no cloth solver.");
         var bp = cloth.blueprint ?? throw new InvalidOperationException($"Cloth solver on '{cloth.sceneObject.name}' has no blueprint.");
+        _fine = new ClothSubdivision(bp.triangleIndices, bp.particleCount);
         var n = bp.particleCount;
-        _vertices = new Vector3[n * 2];
-        _normals = new Vector3[n * 2];
-        var front = bp.triangleIndices;
+        var f = _fine.vertexCount;
+        _vertices = new Vector3[f * 2];
+        _normals = new Vector3[f * 2];
+        var front = _fine.triangles;
         var triangles = new int[front.Length * 2];
         for (var t = 0; t < front.Length; t += 3)
         {
@@ -103,17 +108,30 @@ public sealed class ClothRenderer : Component
             triangles[t + 1] = front[t + 1];
             triangles[t + 2] = front[t + 2];
             // The inside face: the same corners, the other way round.
-            triangles[front.Length + t] = front[t] + n;
-            triangles[front.Length + t + 1] = front[t + 2] + n;
-            triangles[front.Length + t + 2] = front[t + 1] + n;
+            triangles[front.Length + t] = front[t] + f;
+            triangles[front.Length + t + 1] = front[t + 2] + f;
+            triangles[front.Length + t + 2] = front[t + 1] + f;
         }
-        var colors = new Color[n * 2];
+        var colors = new Color[f * 2];
+        var uv = new Vector2[f * 2];
         var painted = bp.colors;
+        var outline = bp.outlinePositions;
         for (var i = 0; i < n; i++)
         {
-            var c = painted.Length == n ? painted[i] : outsideColor;
-            colors[i] = c;
-            colors[n + i] = new Color(c.r * insideShade, c.g * insideShade, c.b * insideShade, c.a);
+            colors[i] = painted.Length == n ? painted[i] : outsideColor;
+            uv[i] = bp.UV(outline[i]);
+        }
+        _fine.WriteUV(uv);
+        for (var i = n; i < f; i++)
+        {
+            var (a, b) = _fine.Ends(i);
+            colors[i] = Color.Lerp(colors[a], colors[b], 0.5f);
+        }
+        for (var i = 0; i < f; i++)
+        {
+            var c = colors[i];
+            colors[f + i] = new Color(c.r * insideShade, c.g * insideShade, c.b * insideShade, c.a);
+            uv[f + i] = uv[i];
         }
         _mesh = new Mesh(sceneObject.name + " Cloth");
         _drawnVersion = -1;
@@ -121,6 +139,7 @@ public sealed class ClothRenderer : Component
         _mesh.SetVertices(_vertices);
         _mesh.SetTriangles(triangles);
         _mesh.SetColors(colors);
+        _mesh.SetUVs(uv);
         _mesh.SetNormals(_normals);
         var filter = GetComponent<MeshFilter>() ?? sceneObject.AddComponent<MeshFilter>();
         filter.sharedMesh = _mesh;
@@ -137,6 +156,7 @@ public sealed class ClothRenderer : Component
         Matrix4x4.Invert(pose, out var toLocal);
         var positions = cloth.positions;
         var n = positions.Length;
+        var f = _fine!.vertexCount;
         // No bounds checks: the buffers hold both faces of these particles, and the blueprint
         // made every triangle index valid.
         ref var vertices = ref MemoryMarshal.GetArrayDataReference(_vertices);
@@ -145,7 +165,6 @@ public sealed class ClothRenderer : Component
         {
             var p = Vector3.Transform(positions[i], toLocal);
             Unsafe.Add(ref vertices, i) = p;
-            Unsafe.Add(ref vertices, n + i) = p;
             Unsafe.Add(ref normals, i) = Vector3.Zero;
         }
         var triangles = cloth.blueprint!.triangleIndices;
@@ -166,9 +185,13 @@ public sealed class ClothRenderer : Component
             // The length as the vector form computes it, without the slow dot product instruction.
             var sum = Unsafe.Add(ref normals, i);
             var length = MathF.Sqrt(sum.X * sum.X + sum.Y * sum.Y + sum.Z * sum.Z);
-            var normal = length > 1e-12f ? sum / length : Directions.up;
-            Unsafe.Add(ref normals, i) = normal;
-            Unsafe.Add(ref normals, n + i) = -normal;
+            Unsafe.Add(ref normals, i) = length > 1e-12f ? sum / length : Directions.up;
+        }
+        _fine.Write(_vertices.AsSpan(0, f), _normals.AsSpan(0, f));
+        for (var i = 0; i < f; i++)
+        {
+            Unsafe.Add(ref vertices, f + i) = Unsafe.Add(ref vertices, i);
+            Unsafe.Add(ref normals, f + i) = -Unsafe.Add(ref normals, i);
         }
         if (force) return;
         _mesh!.SetVertices(_vertices);

@@ -54,7 +54,7 @@ public static class ClothingContent
 
     private static SceneObject build(GarmentDesign design)
     {
-        var blueprint = ClothBlueprint.FromOutline(design.name, design.outline, design.spacing).Paint(design.paint);
+        var blueprint = ClothBlueprint.FromOutline(design.name, design.outline, design.spacing);
         var reach = design.spacing * 1.6f;
         blueprint.DefineGroupNear("center", design.center, reach);
 
@@ -64,7 +64,7 @@ public static class ClothingContent
         solver.blueprint = blueprint;
         solver.enabled = false;
         root.AddComponent<ClothUpdater>().enabled = false;
-        root.AddComponent<MeshRenderer>().sharedMaterial = new Material(Color.white, design.name);
+        root.AddComponent<MeshRenderer>().sharedMaterial = new Material(Color.white, design.name) { mainTexture = GarmentPrint.cloth(design, blueprint) };
         root.AddComponent<ClothRenderer>().solver = solver;
         root.AddComponent<MeshCollider>();
         root.AddComponent<BakeMeshController>();
