@@ -48,4 +48,32 @@ public static class GarmentPrint
         const float K = 1f / (SAMPLES * SAMPLES);
         return new Color(sum.r * K, sum.g * K, sum.b * K, sum.a * K);
     }
+
+    /// <summary>
+    /// The top of the folded model over its box (<paramref name="min"/>, <paramref name="area"/>): at
+    /// each place, the print of the particle lying highest there (<paramref name="at"/> and
+    /// <paramref name="height"/> are where the folds put each particle, <paramref name="axes"/> where
+    /// they turned its outline axes), its inside shade where the folds left it face down, and a soft
+    /// shadow along the edge of a layer lying on another.
+    /// </summary>
+    public static Texture2D folded(GarmentDesign design, ClothBlueprint blueprint, Vector2[] at, float[] height, (Vector2 x, Vector2 y)[] axes, Vector2 min, Vector2 area)
+    {
+        var (width, rows) = size(area, FOLDED_TEXELS);
+        var top = FoldedTop.of(at, height, blueprint.spacing * 0.8f, min, area, width * SAMPLES, rows * SAMPLES);
+        var rest = blueprint.outlinePositions.ToArray();
+        var uncovered = new Color(design.main.r * 0.8f, design.main.g * 0.8f, design.main.b * 0.8f);
+        Color colorAt(Vector2 uv)
+        {
+            var (gx, gy) = top.cell(uv);
+            var i = top.particle(gx, gy);
+            if (i < 0) return uncovered;
+            var q = min + uv * area - at[i];
+            var (ax, ay) = axes[i];
+            var c = design.paint(rest[i] + new Vector2(Vector2.Dot(ax, q), Vector2.Dot(ay, q)));
+            var k = ax.X * ay.Y - ax.Y * ay.X < 0f ? INSIDE_SHADE : 1f;
+            if (top.underEdge(gx, gy)) k *= LAYER_EDGE_SHADE;
+            return new Color(c.r * k, c.g * k, c.b * k, c.a);
+        }
+        return GeneratedTextures.Create("Folded " + design.name + " Print", width, rows, (x, y) => sampled(x, y, width, rows, colorAt));
+    }
 }
