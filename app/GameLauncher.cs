@@ -250,6 +250,7 @@ public static class GameLauncher
         {
             width = width,
             height = height,
+            antiAliasing = options.antiAliasing ?? Engine.Rendering.QualitySettings.antiAliasing,
             screenshotFile = options.screenshotFile,
             screenshotAt = options.screenshotAt ?? 0,
         });

@@ -25,6 +25,12 @@ public sealed class Material : EngineObject
     /// <summary>How often the texture repeats across the uv square (1, 1 = once).</summary>
     public Vector2 mainTextureScale = Vector2.One;
 
+    /// <summary>Gloss, 0 matte .. 1 polished: a highlight where the light glances off, tighter and brighter as it rises.</summary>
+    public float smoothness;
+
+    /// <summary>Sheen at the edges seen edge-on, 0 none .. 1 strong: the soft glow of fabric.</summary>
+    public float rim;
+
     /// <summary>Drawn after the rest of the scene and over it, whatever stands in front: markers that must stay in sight.</summary>
     public bool overlay;
 
@@ -54,6 +60,8 @@ public sealed class Material : EngineObject
         overlay = source.overlay;
         mainTexture = source.mainTexture;
         mainTextureScale = source.mainTextureScale;
+        smoothness = source.smoothness;
+        rim = source.rim;
         name = source.name;
     }
 
