@@ -15,6 +15,7 @@ public sealed class GuideReader
     private const float MARKER_CLEARANCE = 0.07f;
     // The tap is shown just inside the piece's lower edge, so the hand below it leaves the piece clear.
     private const float TAP_INSET = 0.12f;
+    private const float DECK_PRESS_DEPTH = 0.3f;
 
     private readonly Vector3[] _corners = new Vector3[4];
     private ClothesSelector? _selector;
@@ -59,7 +60,8 @@ public sealed class GuideReader
     private void readTap(Camera camera, GuidePlan plan)
     {
         var piece = waitingPiece();
-        if (piece is null) return;
+        // Shown once a tap can take it: its collider has the cloth's shape from its first frame on.
+        if (piece?.GetComponent<MeshCollider>()?.sharedMesh is null) return;
         var area = screenRect(camera, piece.GetComponent<MeshRenderer>()?.bounds);
         if (area is not { } rect) return;
         plan.begin(GuideStep.TapPiece, piece);
@@ -128,7 +130,8 @@ public sealed class GuideReader
             var end = screenPoint(camera, slotCentre(top));
             if (deckArea is not { } d || slot is not { } s || end is not { } e) return;
             plan.begin(GuideStep.SweepStack, deck);
-            plan.addPoint(d.center);
+            // Pressed near its upper edge: a deck low on the screen leaves the hand below it little room.
+            plan.addPoint(new Vector2(d.center.X, d.yMax - d.height * DECK_PRESS_DEPTH));
             plan.addPoint(s);
             if (!ReferenceEquals(lowest, top)) plan.addPoint(e);
             plan.addClear(d);

@@ -19,7 +19,7 @@ public class StepHint : Component
     /// <summary>On the first level, how long the hint of an unfinished step stays away after a press.</summary>
     public const float FIRST_LEVEL_PAUSE = 1f;
     /// <summary>The fingertip's distance from the point it shows, in canvas units along each axis.</summary>
-    public const float TIP_GAP = 14f;
+    public const float TIP_GAP = 18f;
     /// <summary>The room the level badge and the settings button take at the top, in canvas units.</summary>
     public const float TOP_ROOM = 230f;
     public const float BOTTOM_ROOM = 40f;
@@ -67,6 +67,9 @@ public class StepHint : Component
 
     /// <summary>The step the hint shows now; none while it is hidden.</summary>
     public GuideStep shownStep => _visible ? _shownStep : GuideStep.None;
+
+    /// <summary>The piece, handle, model, deck or button of the shown step; none while hidden.</summary>
+    public EngineObject? shownSubject => _visible ? _shownSubject : null;
 
     /// <summary>The step there is to show, whether or not the hint shows it.</summary>
     public GuidePlan plan => _plan;
@@ -170,10 +173,13 @@ public class StepHint : Component
     private void turnHand(float scale)
     {
         var start = _plan.point(0);
-        var left = start.X < _plan.away.X;
+        var reach = (required(_handImage, "_handImage").rectTransform.sizeDelta.X + TIP_GAP) * scale;
+        var left = keepOnScreen(start.X < _plan.away.X, start.X, reach, Screen.width);
+        // Up and down it keeps its side: a hand cut off by the screen's edge still reads, one over the path would not.
         var above = start.Y > _plan.away.Y;
         var side = (left ? 1 : 0) + (above ? 2 : 0);
         if (side == _handSide) return;
+        // Recomputed every frame, as the camera moves the points; the sprite changes only with the side.
         _handSide = side;
         var image = required(_handImage, "_handImage");
         image.sprite = UISprites.hand(left, above);
@@ -181,6 +187,14 @@ public class StepHint : Component
         var tip = UISprites.HAND_TIP;
         rect.pivot = new Vector2(left ? 1f - tip.X : tip.X, above ? 1f - tip.Y : tip.Y);
         rect.anchoredPosition = new Vector2(left ? -TIP_GAP : TIP_GAP, above ? TIP_GAP : -TIP_GAP);
+    }
+
+    // The side wanted (true: to the left), unless the hand would leave the screen there.
+    private static bool keepOnScreen(bool left, float at, float reach, float width)
+    {
+        if (left && at - reach < 0f) return false;
+        if (!left && at + reach > width) return true;
+        return left;
     }
 
     // At the foot of the screen or under the top bar, whichever covers less of the step's objects.
