@@ -146,7 +146,9 @@ public class StepHint : Component
         _visible = true;
         _shownStep = _plan.step;
         _shownSubject = _plan.subject;
-        required(_line, "_line").updateLocalizationKey(wording(_shownStep));
+        var line = required(_line, "_line");
+        line.localizationKey = wording(_shownStep);
+        line.updateLocalizationKey(line.localizationKey);
         _handSide = -1;
         _pointer.restart();
         place();

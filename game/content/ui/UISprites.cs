@@ -33,12 +33,13 @@ public static class UISprites
     private static Sprite? _star;
     private static Sprite? _pointer;
     private static Sprite?[] _hands = new Sprite?[4];
+    private static Sprite? _gear;
 
     static UISprites()
     {
         Runtime.RegisterReset(() =>
         {
-            _panel = _smallPanel = _framed = _circle = _star = _pointer = null;
+            _panel = _smallPanel = _framed = _circle = _star = _pointer = _gear = null;
             _hands = new Sprite?[4];
         });
     }
@@ -58,6 +59,9 @@ public static class UISprites
 
     /// <summary>A triangle pointing down, at what to touch.</summary>
     public static Sprite pointer => _pointer ??= whole(shapeTexture("Pointer", POINTER_SIZE, insidePointer));
+
+    /// <summary>A gear of eight teeth with a hole in its middle, for the settings button.</summary>
+    public static Sprite gear => _gear ??= whole(shapeTexture("Gear", PANEL_SIZE, insideGear));
 
     /// <summary>
     /// A gloved hand pointing with its index finger, white with a dark outline, kept in its colours
@@ -208,6 +212,17 @@ public static class UISprites
                 texture.SetPixel(x, y, source.GetPixel(mirrorX ? source.width - 1 - x : x, mirrorY ? source.height - 1 - y : y));
         texture.Apply();
         return texture;
+    }
+
+    // Teeth as a rounded square wave around a ring, the hole a third of the size.
+    private static float insideGear(float x, float y)
+    {
+        var centre = PANEL_SIZE / 2f;
+        var p = new Vector2(x - centre, y - centre) / centre;
+        var r = p.Length();
+        var wave = MathF.Cos(8f * MathF.Atan2(p.Y, p.X));
+        var edge = 0.74f + 0.2f * Math.Clamp(wave * 2.5f, -1f, 1f) * 0.5f + 0.1f;
+        return r <= edge && r >= 0.3f ? 1f : 0f;
     }
 
     // Wide at the top, its point at the bottom, two pixels in from the edges.
