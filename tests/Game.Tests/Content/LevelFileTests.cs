@@ -73,7 +73,7 @@ public class LevelFileTests
     [Fact]
     public void TheShippedLevelsRiseFromOnePieceToSixOfFourTypesEachInItsOwnRoom()
     {
-        var levels = LevelFiles.readFolder(LevelFiles.shippedFolder);
+        var levels = ShippedLevels.readAll();
         Assert.True(levels.Length >= 10);
         Assert.Equal((1, 1), (levels[0].clothes.Length, levels[0].stacks.Length));
         var last = levels[^1];
@@ -81,6 +81,15 @@ public class LevelFileTests
         Assert.True(last.clothes.Distinct().Count() >= 4 && last.stacks.Length > 1);
         Assert.Equal(levels.Length, levels.Select(l => l.palette).Distinct().Count());
         Assert.Equal(levels.Select(l => l.file).Order(StringComparer.Ordinal), levels.Select(l => l.file));
+    }
+
+    [Fact]
+    public void TheShippedLevelsAreInsideTheBuildNamedAsTheirFiles()
+    {
+        Assert.Equal("levels/01.json", ShippedLevels.names[0]);
+        Assert.Equal("levels/10.json", ShippedLevels.names[9]);
+        Assert.Equal("levels/01.json", ShippedLevels.read("01.json").file);
+        Assert.Throws<ArgumentException>(() => ShippedLevels.read("../01.json"));
     }
 
     public static TheoryData<string, string> BrokenAtStart => new()
