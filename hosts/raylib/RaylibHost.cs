@@ -154,12 +154,14 @@ public sealed class RaylibHost : IHost
     private void RunFrames(Runtime runtime, HostOptions options, SceneRenderer scene, CanvasPainter canvases, AudioOutput audio, RaylibInputSource input, string? screenshotPath)
     {
         var frameRate = 0;
+        var fullScreen = false;
         var focused = true;
         var minimised = false;
         while (!RL.WindowShouldClose() && !runtime.quitRequested)
         {
             if (options.maxSeconds is { } limit && elapsed >= limit - TIME_TOLERANCE) break;
             frameRate = ApplyFrameRate(frameRate);
+            fullScreen = ApplyFullScreen(fullScreen);
             // A minimised window reports no size: the screen keeps its last one.
             if (RL.IsWindowResized() && RL.GetScreenWidth() > 0 && RL.GetScreenHeight() > 0) Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
             focused = TrackFocus(runtime, input, focused);
@@ -194,6 +196,16 @@ public sealed class RaylibHost : IHost
         var wanted = Application.targetFrameRate > 0 ? Application.targetFrameRate : DEFAULT_FRAME_RATE;
         if (wanted == current) return current;
         RL.SetTargetFPS(wanted);
+        return wanted;
+    }
+
+    // Borderless rather than exclusive: the display keeps its mode, so switching back is quick and safe.
+    private static bool ApplyFullScreen(bool current)
+    {
+        var wanted = Screen.fullScreen;
+        if (wanted == current) return current;
+        RL.ToggleBorderlessWindowed();
+        if (RL.GetScreenWidth() > 0 && RL.GetScreenHeight() > 0) Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
         return wanted;
     }
 
