@@ -165,6 +165,10 @@ public static class GameLauncher
             Application.SetDataFolder(OptionPath("--data-dir", options.dataDir));
             return Application.persistentDataPath;
         }
+        // The default folder is named by the environment; a name the runtime had to change is another folder.
+        foreach (var variable in new[] { "XDG_DATA_HOME", "HOME" })
+            if (RawArguments.UndecodableVariable(variable) is { } shown)
+                throw new LaunchException($"no data folder to keep your progress in: {variable} '{OneLine.Value(shown)}' is not valid UTF-8 text; choose a folder with --data-dir");
         try
         {
             return Application.persistentDataPath;
