@@ -22,10 +22,10 @@ public static class RoomDressing
         RoomContent.piece(room, PrimitiveType.Plane, "Floor", palette.floor, new Vector3(3, 0, 3), new Vector3(26, 1, 26));
         var back = RoomContent.piece(room, PrimitiveType.Cube, "Back Wall", palette.wall, new Vector3(3, 4, 9), new Vector3(24, 8, 0.2f));
         // Wide enough to fill a landscape window's view of the wardrobe.
-        var side = RoomContent.piece(room, PrimitiveType.Cube, "Side Wall", palette.wall, new Vector3(RoomContent.WARDROBE_FRONT_X + RoomContent.WARDROBE_DEPTH + 0.2f, 4, -5f), new Vector3(0.2f, 8, 28));
-        // The cube's faces span the texture once: a repeat every two metres or so.
-        PropTextures.dress(back, PropTextures.plaster, new Vector2(12f, 4f));
-        PropTextures.dress(side, PropTextures.plaster, new Vector2(14f, 4f));
+        RoomContent.piece(room, PrimitiveType.Cube, "Side Wall", palette.wall, new Vector3(RoomContent.WARDROBE_FRONT_X + RoomContent.WARDROBE_DEPTH + 0.2f, 4, -5f), new Vector3(0.2f, 8, 28));
+        // The cube's faces span the texture once: a soft mottling every four metres or so. The side
+        // wall, seen square on behind the wardrobe, stays plain, where the mottling would band.
+        PropTextures.dress(back, PropTextures.plaster, new Vector2(6f, 2f));
         planks(room, palette);
         skirting(room, palette);
         foreach (var centre in WINDOW_CENTRES) window(room, palette, centre);

@@ -13,8 +13,8 @@ public static class WardrobeProp
 
     public static void build(Transform room, RoomPalette palette)
     {
-        var colour = Color.Lerp(palette.wardrobe, Color.white, 0.12f);
-        var inside = Color.Lerp(palette.wardrobe, palette.wall, 0.6f);
+        var colour = Color.Lerp(palette.wardrobe, Color.white, 0.22f);
+        var inside = Color.Lerp(palette.wardrobe, palette.wall, 0.72f);
         var edge = Color.Lerp(colour, Color.white, 0.3f);
         var (height, width) = (RoomContent.wardrobeHeight, RoomContent.wardrobeWidth);
         var front = RoomContent.WARDROBE_FRONT_X;
