@@ -107,6 +107,7 @@ public static class LevelFiles
         {
             var level = new LevelFileReader(file).level(document.RootElement);
             checkCompletable(level);
+            WardrobeFit.check(level);
             return level;
         }
     }
