@@ -4,74 +4,81 @@ using System.Text;
 namespace Engine;
 
 /// <summary>
-/// Text from outside (a file's content, a name, an argument) made safe to echo inside a message of
-/// one line: control and format characters, line and paragraph separators and lone surrogates are
-/// written as escapes (\n, \t, \r, \uXXXX), so what is echoed can neither break the line nor pose
-/// as a line of its own. Backslashes stay as they are, so escaping twice changes nothing.
+/// Makes text safe to print as one line of a message: control characters (line breaks among
+/// them), line and paragraph separators and lone surrogates are escaped as \n, \t, \xNN or
+/// \uNNNN, so an echoed value can never start a line of its own, and long text is cut.
 /// </summary>
 public static class OneLine
 {
-    /// <summary>How many characters of an echoed value are kept, escapes counted as written.</summary>
-    public const int VALUE_LIMIT = 60;
+    /// <summary>Longest echoed value, in characters, before it is cut.</summary>
+    public const int MAX_VALUE = 80;
 
-    /// <summary>What marks a value that was cut.</summary>
-    public const string CUT = "...";
+    /// <summary>Longest whole line, in characters, before it is cut; long enough for a few full paths.</summary>
+    public const int MAX_LINE = 2000;
 
-    /// <summary><paramref name="text"/> with every character that could break or disguise a line escaped.</summary>
-    public static string Escape(string text) => Escape(text, int.MaxValue);
+    private const string CUT = "...";
 
-    /// <summary>
-    /// <paramref name="text"/> escaped and cut after <paramref name="limit"/> written characters,
-    /// with <see cref="CUT"/> at the end when something was left off.
-    /// </summary>
+    /// <summary>An echoed value: escaped and cut to <see cref="MAX_VALUE"/> characters.</summary>
+    public static string Value(string text) => Escape(text, MAX_VALUE);
+
+    /// <summary>A whole line: escaped and cut to <see cref="MAX_LINE"/> characters.</summary>
+    public static string Of(string text) => Escape(text, MAX_LINE);
+
+    /// <summary><paramref name="text"/> escaped, with what goes past <paramref name="limit"/> characters of the result cut and marked.</summary>
     public static string Escape(string text, int limit)
     {
         ArgumentNullException.ThrowIfNull(text);
-        ArgumentOutOfRangeException.ThrowIfNegative(limit);
-        if (text.Length <= limit && !NeedsEscape(text)) return text;
-        var written = new StringBuilder(Math.Min(text.Length, limit) + CUT.Length);
-        for (var i = 0; i < text.Length; i++)
+        ArgumentOutOfRangeException.ThrowIfLessThan(limit, CUT.Length + 1);
+        if (IsPlain(text) && text.Length <= limit) return text;
+        var line = new StringBuilder(Math.Min(text.Length, limit) + 8);
+        // The end of the last whole character that leaves room for the cut mark.
+        var fits = 0;
+        for (var i = 0; i < text.Length && line.Length <= limit; i++)
         {
-            var pair = char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]);
-            var piece = pair ? text.Substring(i, 2) : Escaped(text[i]);
-            if (written.Length + piece.Length > limit) return written.Append(CUT).ToString();
-            written.Append(piece);
-            if (pair) i++;
+            AppendEscaped(line, text, ref i);
+            if (line.Length <= limit - CUT.Length) fits = line.Length;
         }
-        return written.ToString();
+        if (line.Length <= limit) return line.ToString();
+        line.Length = fits;
+        return line.Append(CUT).ToString();
     }
 
-    /// <summary>An echoed value: escaped and cut to <see cref="VALUE_LIMIT"/> characters.</summary>
-    public static string Value(string text) => Escape(text, VALUE_LIMIT);
-
-    private static bool NeedsEscape(string text)
+    private static bool IsPlain(string text)
     {
         for (var i = 0; i < text.Length; i++)
-        {
-            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
-            {
-                i++;
-                continue;
-            }
-            if (IsUnsafe(text[i])) return true;
-        }
-        return false;
+            if (NeedsEscape(text, i)) return false;
+        return true;
     }
 
-    private static string Escaped(char c) => c switch
+    private static void AppendEscaped(StringBuilder line, string text, ref int i)
     {
-        '\n' => "\\n",
-        '\r' => "\\r",
-        '\t' => "\\t",
-        _ when IsUnsafe(c) => string.Create(CultureInfo.InvariantCulture, $"\\u{(int)c:x4}"),
-        _ => c.ToString(),
-    };
+        var c = text[i];
+        if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+        {
+            line.Append(c).Append(text[++i]);
+            return;
+        }
+        if (!NeedsEscape(text, i))
+        {
+            line.Append(c);
+            return;
+        }
+        switch (c)
+        {
+            case '\n': line.Append("\\n"); break;
+            case '\r': line.Append("\\r"); break;
+            case '\t': line.Append("\\t"); break;
+            default:
+                line.Append(c <= 0xFF ? "\\x" + ((int)c).ToString("X2", CultureInfo.InvariantCulture) : "\\u" + ((int)c).ToString("X4", CultureInfo.InvariantCulture));
+                break;
+        }
+    }
 
-    // Surrogates reach here only alone: a pair is taken whole before.
-    private static bool IsUnsafe(char c) => char.GetUnicodeCategory(c) switch
+    private static bool NeedsEscape(string text, int i)
     {
-        UnicodeCategory.Control or UnicodeCategory.Format or UnicodeCategory.LineSeparator
-            or UnicodeCategory.ParagraphSeparator or UnicodeCategory.Surrogate => true,
-        _ => false,
-    };
+        var c = text[i];
+        if (char.IsControl(c) || c is '\u2028' or '\u2029') return true;
+        if (char.IsHighSurrogate(c)) return i + 1 >= text.Length || !char.IsLowSurrogate(text[i + 1]);
+        return char.IsLowSurrogate(c) && (i == 0 || !char.IsHighSurrogate(text[i - 1]));
+    }
 }

@@ -31,21 +31,11 @@ public static class LevelFiles
 
     private static readonly Regex QUOTED_START = new(@"^'(.*?)' (is |was |cannot )", RegexOptions.Singleline | RegexOptions.CultureInvariant);
     private const int REASON_LIMIT = 160;
+    private const int SPOT_LIMIT = 30;
+    private const string CUT = "...";
     private static readonly SearchValues<char> TOKEN_ENDS = SearchValues.Create(" \t\r\n,:[]{}\"");
 
     private static readonly JsonDocumentOptions JSON_OPTIONS = new() { CommentHandling = JsonCommentHandling.Skip, MaxDepth = 16 };
-
-    /// <summary>The shipped level files: beside the game's build, found from the running program or from this assembly.</summary>
-    public static string shippedFolder
-    {
-        get
-        {
-            var beside = Path.Combine(AppContext.BaseDirectory, FOLDER_NAME);
-            if (Directory.Exists(beside)) return beside;
-            var assemblyFolder = Path.GetDirectoryName(typeof(LevelFiles).Assembly.Location);
-            return string.IsNullOrEmpty(assemblyFolder) ? beside : Path.Combine(assemblyFolder, FOLDER_NAME);
-        }
-    }
 
     /// <summary>The level files of <paramref name="folder"/>, in play order; more than <see cref="MAX_FILES"/> fail with <see cref="LevelFileException"/>.</summary>
     public static string[] filesOf(string folder)
@@ -157,8 +147,8 @@ public static class LevelFiles
         if (!quoted.Success) return OneLine.Escape(firstSentence(message), REASON_LIMIT);
         var met = quoted.Groups[1].Value;
         var end = met.AsSpan().IndexOfAny(TOKEN_ENDS);
-        var spot = OneLine.Escape(end > 0 ? met[..end] : met, OneLine.VALUE_LIMIT / 2);
-        if (end > 0 && !spot.EndsWith(OneLine.CUT, StringComparison.Ordinal)) spot += OneLine.CUT;
+        var spot = OneLine.Escape(end > 0 ? met[..end] : met, SPOT_LIMIT);
+        if (end > 0 && !spot.EndsWith(CUT, StringComparison.Ordinal)) spot += CUT;
         return $"'{spot}' {OneLine.Escape(firstSentence(message[quoted.Groups[2].Index..]), REASON_LIMIT)}";
     }
 

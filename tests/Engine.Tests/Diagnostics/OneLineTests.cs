@@ -1,50 +1,32 @@
 namespace Engine.Tests.Diagnostics;
 
-public class OneLineTests
+public sealed class OneLineTests
 {
-    public static TheoryData<string, string> Escapes => new()
-    {
-        { "TShirt", "TShirt" },
-        { "a\nFoldaway: b", "a\\nFoldaway: b" },
-        { "a\r\n\tb", "a\\r\\n\\tb" },
-        // C1 controls, the line and paragraph separators, bidirectional overrides and zero-width marks.
-        { "a\u0085b\u2028c\u2029d", "a\\u0085b\\u2028c\\u2029d" },
-        { "a\u202eb\u200bc\ufeff", "a\\u202eb\\u200bc\\ufeff" },
-        { "\u0000\u001b[2J", "\\u0000\\u001b[2J" },
-        { "a pair \ud83d\ude00 stays", "a pair \ud83d\ude00 stays" },
-        { "Größe ½", "Größe ½" },
-        // Already escaped text, and a backslash of its own, come out the same.
-        { "a\\nb \\u0041", "a\\nb \\u0041" },
-    };
-
     [Theory]
-    [MemberData(nameof(Escapes))]
-    public void EveryCharacterThatCouldBreakOrDisguiseALineIsEscaped(string text, string expected)
-    {
-        var escaped = OneLine.Escape(text);
-        Assert.Equal(expected, escaped);
-        Assert.Equal(escaped, OneLine.Escape(escaped));
-    }
-
-    // Test data cannot carry half a character through the runner, so this case stands alone.
-    [Fact]
-    public void ALoneSurrogateIsEscapedAndAPairIsKept()
-        => Assert.Equal("half \\ud800 and \\udc00, whole \ud83d\ude00", OneLine.Escape("half \ud800 and \udc00, whole \ud83d\ude00"));
-
-    [Theory]
-    [InlineData("abcdefghij", 10, "abcdefghij")]
-    [InlineData("abcdefghijk", 10, "abcdefghij...")]
-    // An escape is kept whole or left off, and so is a surrogate pair.
-    [InlineData("abcdefghi\n", 10, "abcdefghi...")]
-    [InlineData("abcdefghi\ud83d\ude00", 10, "abcdefghi...")]
-    [InlineData("abcdefgh\ud83d\ude00", 10, "abcdefgh\ud83d\ude00")]
-    public void ALongValueIsCutAfterTheLimitOfWrittenCharacters(string text, int limit, string expected)
-        => Assert.Equal(expected, OneLine.Escape(text, limit));
+    [InlineData("plain text", 20, "plain text")]
+    [InlineData("two\nlines", 20, "two\\nlines")]
+    [InlineData("crlf\r\nFoldaway: forged", 40, "crlf\\r\\nFoldaway: forged")]
+    [InlineData("tab\tbell\u0007esc\u001b[31m", 40, "tab\\tbell\\x07esc\\x1B[31m")]
+    [InlineData("del\u007f next\u0085 sep\u2028", 40, "del\\x7F next\\x85 sep\\u2028")]
+    [InlineData("pair \ud83d\ude00 kept", 40, "pair \ud83d\ude00 kept")]
+    [InlineData("exactly ten", 11, "exactly ten")]
+    [InlineData("one too many", 11, "one too ...")]
+    [InlineData("a\nb\nc\nd\ne", 8, "a\\nb...")]
+    [InlineData("\ud83d\ude00\ud83d\ude00\ud83d\ude00", 5, "\ud83d\ude00...")]
+    public void Escapes_what_would_break_the_line_and_cuts_what_is_too_long(string text, int limit, string line)
+        => Assert.Equal(line, OneLine.Escape(text, limit));
 
     [Fact]
-    public void AValueKeepsSixtyCharacters()
+    public void A_long_value_is_cut_to_eighty_characters_and_a_line_to_two_thousand()
     {
-        var value = OneLine.Value(new string('x', 100_000));
-        Assert.Equal(new string('x', 60) + "...", value);
+        Assert.Equal(new string('v', 77) + "...", OneLine.Value(new string('v', 5000)));
+        var cut = OneLine.Of(new string('\n', 5000));
+        Assert.InRange(cut.Length, 1990, 2000);
+        Assert.EndsWith("\\n...", cut);
     }
+
+    // Lone halves of a surrogate pair cannot pass through attribute data intact.
+    [Fact]
+    public void Lone_surrogates_are_escaped()
+        => Assert.Equal("lone \\uD800 low \\uDC00 end\\uD83D", OneLine.Value("lone " + (char)0xD800 + " low " + (char)0xDC00 + " end" + (char)0xD83D));
 }

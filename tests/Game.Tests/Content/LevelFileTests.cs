@@ -78,13 +78,13 @@ public class LevelFileTests
         { raw(level().Replace("\"clothes\"", "\"clo¤thes\"")), "level: a field name is not valid UTF-8 text (byte 0xFF)" },
         { raw(level(palette: PALETTE.Replace("#8A6248", "#8A62¤8"))), "palette.wardrobe: is not valid UTF-8 text (byte 0xFF)" },
         // Echoed values stay on the line, escaped, and are cut when long.
-        { raw(level(clothes: """["TShirt\nFoldaway: x\u202e"]""")), "clothes[0]: unknown cloth type 'TShirt\\nFoldaway: x\\u202e'; known: Pant, TShirt, SweatShirt, YankeeKit, SpidermanTop, SpidermanUnder" },
-        { raw(level(clothes: $"[\"{new string('x', 5000)}\"]")), $"clothes[0]: unknown cloth type '{new string('x', 60)}...'; known: Pant, TShirt, SweatShirt, YankeeKit, SpidermanTop, SpidermanUnder" },
+        { raw(level(clothes: """["TShirt\nFoldaway: x\u0007"]""")), "clothes[0]: unknown cloth type 'TShirt\\nFoldaway: x\\x07'; known: Pant, TShirt, SweatShirt, YankeeKit, SpidermanTop, SpidermanUnder" },
+        { raw(level(clothes: $"[\"{new string('x', 5000)}\"]")), $"clothes[0]: unknown cloth type '{new string('x', 77)}...'; known: Pant, TShirt, SweatShirt, YankeeKit, SpidermanTop, SpidermanUnder" },
         { raw(level().Replace("\"stacks\"", "\"sta\\ncks\"")), "sta\\ncks: unknown field; expected clothes, decks, stacks, palette" },
         { raw(level(stacks: """[{"type": "TShirt", "slots": "4\r\n5", "shelf": 1, "column": 1}]""")), "stacks[0].slots: must be a number, got '4\\r\\n5'" },
         // A broken literal is echoed up to its end, not to the end of the file.
         { raw("{\"clothes\": tr\n" + string.Concat(Enumerable.Range(1, 20).Select(i => $"  \"line{i}\": 1,\n")) + "}"), "line 1: not valid JSON: 'tr...' is an invalid JSON literal" },
-        { raw("{\"clothes\": nu" + new string('x', 400) + "}"), $"line 1: not valid JSON: '{"nu" + new string('x', 28)}...' is an invalid JSON literal" },
+        { raw("{\"clothes\": nu" + new string('x', 400) + "}"), $"line 1: not valid JSON: '{"nu" + new string('x', 25)}...' is an invalid JSON literal" },
         { raw("{\"clothes\": [\"TSh\nirt\"]}"), "line 1: not valid JSON: '0x0A' is invalid within a JSON string" },
     };
 
@@ -124,7 +124,7 @@ public class LevelFileTests
     [Fact]
     public void TheShippedLevelsRiseFromOnePieceToSixOfFourTypesEachInItsOwnRoom()
     {
-        var levels = LevelFiles.readFolder(LevelFiles.shippedFolder);
+        var levels = ShippedLevels.readAll();
         Assert.True(levels.Length >= 10);
         Assert.Equal((1, 1), (levels[0].clothes.Length, levels[0].stacks.Length));
         var last = levels[^1];
@@ -132,6 +132,15 @@ public class LevelFileTests
         Assert.True(last.clothes.Distinct().Count() >= 4 && last.stacks.Length > 1);
         Assert.Equal(levels.Length, levels.Select(l => l.palette).Distinct().Count());
         Assert.Equal(levels.Select(l => l.file).Order(StringComparer.Ordinal), levels.Select(l => l.file));
+    }
+
+    [Fact]
+    public void TheShippedLevelsAreInsideTheBuildNamedAsTheirFiles()
+    {
+        Assert.Equal("levels/01.json", ShippedLevels.names[0]);
+        Assert.Equal("levels/10.json", ShippedLevels.names[9]);
+        Assert.Equal("levels/01.json", ShippedLevels.read("01.json").file);
+        Assert.Throws<ArgumentException>(() => ShippedLevels.read("../01.json"));
     }
 
     public static TheoryData<string, string> BrokenAtStart => new()
