@@ -23,4 +23,5 @@ public sealed record LaunchOptions
     /// <summary>Anti-aliasing asked for this run; null keeps the stored setting.</summary>
     public bool? antiAliasing { get; init; }
     public bool help { get; init; }
+    public bool version { get; init; }
 }

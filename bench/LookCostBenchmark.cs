@@ -53,7 +53,7 @@ public sealed class LookCostBenchmark : IBenchmark
         {
             var runtime = new Runtime();
             Application.SetDataFolder(folder);
-            LevelLibrary.use([LevelFiles.read(Path.Combine(LevelFiles.shippedFolder, LEVEL_FILE))]);
+            LevelLibrary.use([ShippedLevels.read(LEVEL_FILE)]);
             GameScenes.register();
             Engine.SceneManager.LoadScene(GameScenes.MAIN);
             var frames = 0;

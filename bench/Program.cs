@@ -16,6 +16,8 @@ public static class Program
         ["sound-frame"] = () => new SoundFrameBenchmark(),
         ["level-headless"] = () => new LevelHeadlessBenchmark(),
         ["frame-alloc"] = () => new FrameAllocBenchmark(),
+        ["replay-memory"] = () => new ReplayMemoryBenchmark(),
+        ["cloth-smoothness"] = () => new ClothSmoothnessBenchmark(),
     };
 
     public static int Main(string[] args)
