@@ -48,6 +48,8 @@ public class SettingsTests
     {
         foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
         {
+            // The player's state: the save files and the stored preferences, not the analytics being written.
+            if (Path.GetFileName(file) == "analytics.jsonl") continue;
             var target = Path.Combine(to, Path.GetRelativePath(from, file));
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(file, target, true);
@@ -62,14 +64,19 @@ public class SettingsTests
         var input = new ScriptedInput();
         Assert.False(popup.sceneObject.activeSelf);
         input.TapKey(KeyCode.Escape);
-        run.Frames(30);
+        run.Frames(90);
         Assert.True(open);
         Assert.Equal("settings", SettingsPopup.POPUP_ID);
+        // The first piece is out, but its hint waits until the popup is closed.
+        var hint = Engine.SceneManager.FindFirstObjectOfType<StepHint>(true)!;
+        Assert.Equal(GuideStep.TapPiece, hint.plan.step);
+        Assert.Equal(GuideStep.None, hint.shownStep);
 
         input.TapKey(KeyCode.Escape);
         run.Frames(30);
         Assert.False(popup.sceneObject.activeSelf);
         Assert.Empty(PopupManager.instance!.activePopups);
+        Assert.Equal(GuideStep.TapPiece, hint.shownStep);
 
         openByGear(run, input);
         click(run, input, popup.GetComponentsInChildren<Button>(true).First(b => b.name == "Close Button"));
