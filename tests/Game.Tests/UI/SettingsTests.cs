@@ -57,7 +57,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void EscOpensTheSettingsWhenNoPopupIsOpenAndClosesTheTopmostOtherwise()
+    public void EscOpensTheSettingsWhenNoPopupIsOpenAndClosesTheTopmostOtherwiseAndF11SwitchesFullscreen()
     {
         using var run = new TestRun();
         MainScene.start(run);
@@ -78,7 +78,17 @@ public class SettingsTests
         Assert.Empty(PopupManager.instance!.activePopups);
         Assert.Equal(GuideStep.TapPiece, hint.shownStep);
 
+        // F11 switches fullscreen with the popup closed or open, and the choice is stored.
+        input.TapKey(KeyCode.F11);
+        run.Frames(2);
+        Assert.True(Screen.fullScreen);
+        Assert.Equal(1, Preferences.GetInt("settings.fullscreen"));
         openByGear(run, input);
+        Assert.True(popup.fullScreenSwitch!.isOn);
+        input.TapKey(KeyCode.F11);
+        run.Frames(2);
+        Assert.False(Screen.fullScreen);
+        Assert.False(popup.fullScreenSwitch.isOn);
         click(run, input, popup.GetComponentsInChildren<Button>(true).First(b => b.name == "Close Button"));
         run.Frames(30);
         Assert.False(popup.sceneObject.activeSelf);
