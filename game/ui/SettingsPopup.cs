@@ -58,7 +58,7 @@ public class SettingsPopup : Popup
 
     public void toggleSound()
     {
-        var data = required(_data, "_data");
+        var data = this.required(_data, "_data");
         data.sound = !data.sound;
         this.dispatchEvent(new Event<bool>(KivoConstants.Events.SETTINGS_SOUND_STATE_CHANED, data.sound), false);
         BaseDatabase.instance?.saveGame();
@@ -74,7 +74,7 @@ public class SettingsPopup : Popup
 
     public void toggleHaptics()
     {
-        var data = required(_data, "_data");
+        var data = this.required(_data, "_data");
         data.disableHaptic = !data.disableHaptic;
         if (HapticManager.instance is { } haptics) haptics.isActive = !data.disableHaptic;
         BaseDatabase.instance?.saveGame();
@@ -100,7 +100,7 @@ public class SettingsPopup : Popup
     /// <summary>Shows every setting as it stands.</summary>
     public void refresh()
     {
-        var data = required(_data, "_data");
+        var data = this.required(_data, "_data");
         _sound?.show(data.sound);
         _musicSwitch?.show(GameSettings.musicOn);
         _haptics?.show(!data.disableHaptic);
@@ -111,7 +111,4 @@ public class SettingsPopup : Popup
             if (_languageButtons[i].targetGraphic is { } face) face.color = _languages[i] == table ? CHOSEN : NOT_CHOSEN;
         }
     }
-
-    private static T required<T>(T? part, string field) where T : class
-        => part ?? throw new InvalidOperationException($"[SettingsPopup] no {field} set.");
 }

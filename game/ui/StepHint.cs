@@ -138,33 +138,33 @@ public class StepHint : Component
     // The touch that dismisses a showing hint fades it; once faded it is hidden until wanted again.
     private bool faded()
     {
-        var tutorial = required(_tutorial, "_tutorial");
+        var tutorial = this.required(_tutorial, "_tutorial");
         return tutorial.touched && !tutorial.isAvailable;
     }
 
     private void show()
     {
-        var tutorial = required(_tutorial, "_tutorial");
+        var tutorial = this.required(_tutorial, "_tutorial");
         tutorial.sceneObject.SetActive(true);
         tutorial.reset();
         _visible = true;
         _shownStep = _plan.step;
         _shownSubject = _plan.subject;
-        var line = required(_line, "_line");
+        var line = this.required(_line, "_line");
         line.localizationKey = wording(_shownStep);
         line.updateLocalizationKey(line.localizationKey);
         _handSide = -1;
         _pointer.restart();
         place();
         var start = _plan.point(0);
-        var hand = required(_hand, "_hand").transform;
+        var hand = this.required(_hand, "_hand").transform;
         hand.position = new Vector3(start, hand.position.Z);
     }
 
     private void hide()
     {
         _visible = false;
-        required(_tutorial, "_tutorial").sceneObject.SetActive(false);
+        this.required(_tutorial, "_tutorial").sceneObject.SetActive(false);
     }
 
     private void place()
@@ -179,7 +179,7 @@ public class StepHint : Component
     private void turnHand(float scale)
     {
         var start = _plan.point(0);
-        var reach = (required(_handImage, "_handImage").rectTransform.sizeDelta.X + TIP_GAP) * scale;
+        var reach = (this.required(_handImage, "_handImage").rectTransform.sizeDelta.X + TIP_GAP) * scale;
         var left = keepOnScreen(start.X < _plan.away.X, start.X, reach, Screen.width);
         // Up and down it keeps its side: a hand cut off by the screen's edge still reads, one over the path would not.
         var above = start.Y > _plan.away.Y;
@@ -187,7 +187,7 @@ public class StepHint : Component
         if (side == _handSide) return;
         // Recomputed every frame, as the camera moves the points; the sprite changes only with the side.
         _handSide = side;
-        var image = required(_handImage, "_handImage");
+        var image = this.required(_handImage, "_handImage");
         image.sprite = UISprites.hand(left, above);
         var rect = image.rectTransform;
         var tip = UISprites.HAND_TIP;
@@ -206,7 +206,7 @@ public class StepHint : Component
     // At the foot of the screen or under the top bar, whichever covers less of the step's objects.
     private void placeLine(float scale)
     {
-        var badge = required(_badge, "_badge");
+        var badge = this.required(_badge, "_badge");
         var size = badge.sizeDelta * scale;
         var x = Screen.width * 0.5f - size.X * 0.5f;
         var bottom = new Rect(x, BOTTOM_ROOM * scale, size.X, size.Y);
@@ -227,7 +227,4 @@ public class StepHint : Component
         }
         return area;
     }
-
-    private T required<T>(T? part, string field) where T : class
-        => part ?? throw new InvalidOperationException($"[StepHint] {name} has no {field} set.");
 }

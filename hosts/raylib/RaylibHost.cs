@@ -25,6 +25,14 @@ public sealed class RaylibHost : IHost
 
     public int framesRun { get; private set; }
 
+    /// <summary>Triangles drawn in the run's last frame: of the scene, and into shadow maps.</summary>
+    public int trianglesDrawn { get; private set; }
+
+    public int shadowTrianglesDrawn { get; private set; }
+
+    /// <summary>Samples per pixel the window's framebuffer got (0 or 1 without anti-aliasing), as the driver reports them; 0 where it cannot tell.</summary>
+    public int multisamples { get; private set; }
+
     /// <summary>Set once the screenshot of the options has been written.</summary>
     public string? screenshotWritten { get; private set; }
 
@@ -68,6 +76,8 @@ public sealed class RaylibHost : IHost
                 // The renderer and its GPU targets go with the window.
                 Engine.Rendering.RenderBackend.current = null;
             }
+            trianglesDrawn = scene.trianglesDrawn;
+            shadowTrianglesDrawn = scene.shadowTrianglesDrawn;
             LogFrameTimes(scene);
             if (screenshotPath is not null && screenshotWritten is null)
                 throw new InvalidOperationException(string.Format(System.Globalization.CultureInfo.InvariantCulture,
@@ -102,6 +112,8 @@ public sealed class RaylibHost : IHost
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
         if (_options.icon is not null) SetIcon(_options.icon);
         GraphicsFacts.Publish();
+        multisamples = GraphicsFacts.Multisamples();
+        Log.Info($"Window: {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, anti-aliasing {(multisamples > 1 ? multisamples + "x" : "off")}");
     }
 
     // The window system copies the pixels, so they need to live only for the call.
