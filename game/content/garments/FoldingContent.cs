@@ -16,7 +16,7 @@ public static class FoldingContent
     /// <summary>How near on screen, in pixels, a dragged folded piece must come to its deck's top.</summary>
     public const float MATCH_SNAP_DISTANCE = 70f;
 
-    public static void addGameplay(Transform room, ClothType[] clothes, Transform? deckParent = null)
+    public static void addGameplay(Transform room, ClothType[] clothes, Transform? deckParent = null, Func<ClothType, GarmentLook?>? lookOf = null)
     {
         table(room, new Color(0.62f, 0.44f, 0.30f));
         var indicator = Primitives.CreatePrimitive(PrimitiveType.Cylinder, "SnapIndicator", room);
@@ -35,7 +35,7 @@ public static class FoldingContent
         var spawn = new SceneObject("ClothSpawnPoint", room).transform;
         spawn.localPosition = TABLE_CENTER + new Vector3(0, 0.004f, -0.02f);
         var templates = new SceneObject[clothes.Length];
-        for (var i = 0; i < clothes.Length; i++) templates[i] = ClothingContent.template(clothes[i]);
+        for (var i = 0; i < clothes.Length; i++) templates[i] = ClothingContent.template(clothes[i], lookOf?.Invoke(clothes[i]));
         new SceneObject("Clothes", room).AddComponent<Clothes>().author(templates, spawn, deckParent);
     }
 

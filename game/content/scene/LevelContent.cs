@@ -42,8 +42,8 @@ public static class LevelContent
     }
 
     /// <summary>The folded model a piece of clothing turns into.</summary>
-    public static SceneObject folded(ClothType type)
-        => ClothingContent.template(type).GetComponent<ClothObject>()?.staticTemplate
+    public static SceneObject folded(ClothType type, GarmentLook? look = null)
+        => ClothingContent.template(type, look).GetComponent<ClothObject>()?.staticTemplate
             ?? throw new InvalidOperationException($"[LevelContent::folded] The {type} piece has no folded model.");
 
     public static LevelSO level(LevelDefinition definition, int number)
@@ -55,8 +55,8 @@ public static class LevelContent
         RoomContent.bench(root.transform, definition.palette);
         RoomContent.wardrobe(root.transform, definition.palette);
         viewpoints(root.transform);
-        var deckParent = decks(root.transform, definition.decks);
-        FoldingContent.addGameplay(root.transform, Array.ConvertAll(definition.clothes, Enum.Parse<ClothType>), deckParent);
+        var deckParent = decks(root.transform, definition);
+        FoldingContent.addGameplay(root.transform, Array.ConvertAll(definition.clothes, Enum.Parse<ClothType>), deckParent, t => definition.lookOf(t.ToString()));
         stacks(root.transform, definition);
         var asset = DataAsset.CreateInstance<LevelSO>();
         asset.name = name;
@@ -74,12 +74,13 @@ public static class LevelContent
         wardrobe.transform.LookAt(RoomContent.wardrobeLookAt);
     }
 
-    private static Transform decks(Transform root, DeckDefinition[] definitions)
+    private static Transform decks(Transform root, LevelDefinition level)
     {
+        var definitions = level.decks;
         var parent = new SceneObject("Decks", root).transform;
         parent.position = DECK_ROW;
         parent.localScale = new Vector3(DECK_SCALE);
-        var boxes = Array.ConvertAll(definitions, d => FoldedBox.of(folded(Enum.Parse<ClothType>(d.type))));
+        var boxes = Array.ConvertAll(definitions, d => FoldedBox.of(folded(Enum.Parse<ClothType>(d.type), level.lookOf(d.type))));
         var spacing = boxes.Max(b => b.size.X) + DECK_GAP;
         var depth = boxes.Max(b => b.size.Z) + DECK_GAP;
         var columns = Math.Min(definitions.Length, DECK_COLUMNS);
@@ -97,7 +98,7 @@ public static class LevelContent
             var collider = obj.AddComponent<BoxCollider>();
             collider.size = new Vector3(size.X, pileHeight, size.Z);
             collider.center = new Vector3(center.X, pileHeight * 0.5f, center.Z);
-            obj.AddComponent<Deck>().author(type, folded(type), definitions[i].copies);
+            obj.AddComponent<Deck>().author(type, folded(type, level.lookOf(definitions[i].type)), definitions[i].copies);
         }
         return parent;
     }
@@ -119,16 +120,16 @@ public static class LevelContent
             stackObject.transform.rotation = Quaternion.CreateFromAxisAngle(Directions.up, -MathF.PI * 0.5f);
             stackObject.transform.localScale = new Vector3(RoomContent.STACK_SCALE);
             stackObject.AddComponent<ClothStack>().author(slot, stackReference(type), stack.slots);
-            mark(stackObject.transform, type, definition.palette);
+            mark(stackObject.transform, folded(type, definition.lookOf(stack.type)), definition.palette);
         }
         manager.author(confetti(obj.transform, definition.palette));
     }
 
     // A tile in the colour of the stack's pieces where they will lie, so an empty cubby shows which deck it takes.
     // It has no collider: the sorting ray must meet the slots only.
-    private static void mark(Transform stack, ClothType type, RoomPalette palette)
+    private static void mark(Transform stack, SceneObject model, RoomPalette palette)
     {
-        var model = folded(type);
+        var type = model.GetComponent<InnerCloth>()!.clothType;
         var (size, center) = FoldedBox.of(model);
         var colour = model.GetComponentInChildren<MeshRenderer>(true)?.sharedMaterial?.color ?? palette.accent;
         var tile = RoomContent.piece(stack, PrimitiveType.Cube, "Stack Mark " + type, Color.Lerp(colour, palette.wardrobe, 0.3f),

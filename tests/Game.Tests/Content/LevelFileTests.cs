@@ -16,9 +16,9 @@ public class LevelFileTests
     public static TheoryData<string, string> BrokenFiles => new()
     {
         { """{"clothes": ["TShirt"], """, "line 1: not valid JSON" },
-        { "[]", "level: must be an object with clothes, decks, stacks, palette, got a list" },
+        { "[]", "level: must be an object with clothes, decks, stacks, palette, garments, got a list" },
         { level().Replace("\"clothes\": [\"TShirt\"], ", ""), "clothes: missing" },
-        { level().Replace(PALETTE, "\"colours\": 1"), "colours: unknown field; expected clothes, decks, stacks, palette" },
+        { level().Replace(PALETTE, "\"colours\": 1"), "colours: unknown field; expected clothes, decks, stacks, palette, garments" },
         { level(clothes: """["Sock"]"""), "clothes[0]: unknown cloth type 'Sock'; known: Pant, TShirt, SweatShirt, YankeeKit, SpidermanTop, SpidermanUnder" },
         { level(decks: """[{"type": "None", "copies": 1}]"""), "decks[0].type: unknown cloth type 'None'" },
         { level(clothes: "[]"), "clothes: must name at least one" },
@@ -71,14 +71,16 @@ public class LevelFileTests
     }
 
     [Fact]
-    public void TheShippedLevelsRiseFromOnePieceToSixOfFourTypesEachInItsOwnRoom()
+    public void TheFortyShippedLevelsRiseWithABreatherEveryFifthEachInItsOwnRoom()
     {
         var levels = LevelFiles.readFolder(LevelFiles.shippedFolder);
-        Assert.True(levels.Length >= 10);
+        Assert.Equal(40, levels.Length);
         Assert.Equal((1, 1), (levels[0].clothes.Length, levels[0].stacks.Length));
-        var last = levels[^1];
-        Assert.Equal(6, last.clothes.Length);
-        Assert.True(last.clothes.Distinct().Count() >= 4 && last.stacks.Length > 1);
+        // The work of a level: its pieces to fold and the pieces to sort into the stacks.
+        var work = levels.Select(l => l.clothes.Length * 4 + l.stacks.Sum(s => s.slotCount)).ToArray();
+        for (var fifth = 4; fifth < levels.Length; fifth += 5) Assert.True(work[fifth] < work[fifth - 1], $"level {fifth + 1} is no breather");
+        Assert.True(levels[30..].Average(l => l.clothes.Length) > levels[..10].Average(l => l.clothes.Length));
+        Assert.True(work[30..].Average() > work[10..20].Average() && work[10..20].Average() > work[..10].Average());
         Assert.Equal(levels.Length, levels.Select(l => l.palette).Distinct().Count());
         Assert.Equal(levels.Select(l => l.file).Order(StringComparer.Ordinal), levels.Select(l => l.file));
     }

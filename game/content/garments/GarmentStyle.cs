@@ -1,0 +1,63 @@
+using System.Numerics;
+using Engine;
+
+/// <summary>
+/// A garment made over in the look a level gives it. The colour takes the place of the garment's
+/// main colour and of its shades (a darker waistband stays darker); a print replaces what the
+/// garment draws in its main colour with a pattern in its trim colour, or with the plain colour.
+/// The trims and the other colours stay.
+/// </summary>
+public static class GarmentStyle
+{
+    private const float STRIPE_PERIOD = 0.12f;
+    private const float STRIPE_WIDTH = 0.05f;
+    private const float DOT_PERIOD = 0.14f;
+    private const float DOT_RADIUS = 0.04f;
+    private const float CHECK_SIZE = 0.1f;
+    private const float CHECK_SHADE = 0.72f;
+    // How closely a colour must point the way of the main colour to count as one of its shades.
+    private const float SHADE_COSINE = 0.998f;
+
+    public static GarmentDesign restyled(GarmentDesign design, GarmentLook look)
+    {
+        var main = look.colour ?? design.main;
+        var paint = design.paint;
+        Func<Vector2, Color> recoloured = p => recolour(paint(p), design.main, main);
+        var printed = look.print is null ? recoloured : p => printAt(look.print, p, recoloured(p), design.main, main, design.accent, paint(p));
+        return design with { paint = printed, main = main };
+    }
+
+    private static Color printAt(string print, Vector2 p, Color painted, Color oldMain, Color main, Color trim, Color original)
+    {
+        if (!isShadeOf(original, oldMain)) return painted;
+        return print switch
+        {
+            "stripes" => Mathf.Repeat(p.Y, STRIPE_PERIOD) < STRIPE_WIDTH ? trim : main,
+            "dots" => Vector2.Distance(new Vector2(nearest(p.X, DOT_PERIOD), nearest(p.Y, DOT_PERIOD)), p) < DOT_RADIUS ? trim : main,
+            "checks" => ((int)MathF.Floor(p.X / CHECK_SIZE) + (int)MathF.Floor(p.Y / CHECK_SIZE)) % 2 == 0 ? main : scaled(main, CHECK_SHADE),
+            _ => main,
+        };
+    }
+
+    private static float nearest(float v, float period) => MathF.Round(v / period) * period;
+
+    // A shade of the old main colour becomes the same shade of the new one.
+    private static Color recolour(Color c, Color oldMain, Color main)
+    {
+        if (!isShadeOf(c, oldMain)) return c;
+        var k = length(c) / MathF.Max(length(oldMain), 1e-4f);
+        return scaled(main, k);
+    }
+
+    private static bool isShadeOf(Color c, Color main)
+    {
+        var (a, b) = (new Vector3(c.r, c.g, c.b), new Vector3(main.r, main.g, main.b));
+        var la = a.Length();
+        var lb = b.Length();
+        return la > 1e-4f && lb > 1e-4f && Vector3.Dot(a, b) / (la * lb) >= SHADE_COSINE;
+    }
+
+    private static float length(Color c) => new Vector3(c.r, c.g, c.b).Length();
+
+    private static Color scaled(Color c, float k) => new(Mathf.Clamp01(c.r * k), Mathf.Clamp01(c.g * k), Mathf.Clamp01(c.b * k), c.a);
+}
