@@ -3,9 +3,9 @@ using Engine;
 
 /// <summary>
 /// A garment made over in the look a level gives it. The colour takes the place of the garment's
-/// main colour and of its shades (a darker waistband stays darker); a print replaces what the
-/// garment draws in its main colour with a pattern in its trim colour, or with the plain colour.
-/// The trims and the other colours stay.
+/// main colour and of its shades (a darker waistband stays as much darker); a print replaces the
+/// main colour and the garment's own pattern drawn in a deep shade of it (a web) with a pattern in
+/// the trim colour, or with the plain colour. Trims, bands and the other colours stay.
 /// </summary>
 public static class GarmentStyle
 {
@@ -17,6 +17,9 @@ public static class GarmentStyle
     private const float CHECK_SHADE = 0.72f;
     // How closely a colour must point the way of the main colour to count as one of its shades.
     private const float SHADE_COSINE = 0.998f;
+    // Shades between these are bands and hems, which keep their place under a print; deeper ones are a pattern.
+    private const float BAND_SHADE_MIN = 0.6f;
+    private const float BAND_SHADE_MAX = 0.95f;
 
     public static GarmentDesign restyled(GarmentDesign design, GarmentLook look)
     {
@@ -30,6 +33,8 @@ public static class GarmentStyle
     private static Color printAt(string print, Vector2 p, Color painted, Color oldMain, Color main, Color trim, Color original)
     {
         if (!isShadeOf(original, oldMain)) return painted;
+        var k = length(original) / MathF.Max(length(oldMain), 1e-4f);
+        if (k >= BAND_SHADE_MIN && k < BAND_SHADE_MAX) return painted;
         return print switch
         {
             "stripes" => Mathf.Repeat(p.Y, STRIPE_PERIOD) < STRIPE_WIDTH ? trim : main,

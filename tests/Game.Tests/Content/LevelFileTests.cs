@@ -13,6 +13,8 @@ public class LevelFileTests
         string stacks = """[{"type": "TShirt", "slots": 4, "shelf": 1, "column": 1}]""", string palette = PALETTE)
         => $$"""{"clothes": {{clothes}}, "decks": {{decks}}, "stacks": {{stacks}}, {{palette}}}""";
 
+    private static string withLooks(string garments) => level()[..^1] + $$""", "garments": {{garments}}}""";
+
     public static TheoryData<string, string> BrokenFiles => new()
     {
         { """{"clothes": ["TShirt"], """, "line 1: not valid JSON" },
@@ -36,6 +38,13 @@ public class LevelFileTests
         { level(stacks: """[{"type": "TShirt", "slots": 2, "shelf": 1, "column": 1}, {"type": "TShirt", "slots": 2, "shelf": 1, "column": 1}]"""),
             "stacks[1]: stands in the place of stacks[0] (shelf 1, column 1)" },
         { level(palette: PALETTE.Replace("#8A6248", "brown")), "palette.wardrobe: must be a colour written #RRGGBB, got 'brown'" },
+        { withLooks("""[{"type": "Pant", "colour": "#112233"}]"""), "garments[0].type: the level has no Pant piece to give this look" },
+        { withLooks("""[{"type": "TShirt", "colour": "#112233"}, {"type": "TShirt", "print": "dots"}]"""), "garments[1].type: the TShirt pieces already have the look of garments[0]" },
+        { withLooks("""[{"type": "TShirt", "colour": "red"}]"""), "garments[0].colour: must be a colour written #RRGGBB, got 'red'" },
+        { withLooks("""[{"type": "TShirt", "print": "zigzag"}]"""), "garments[0].print: must be one of plain, stripes, dots, checks, got 'zigzag'" },
+        { withLooks("""[{"type": "TShirt"}]"""), "garments[0]: must give a colour, a print or both" },
+        { withLooks("""[{"type": "TShirt", "color": "#112233"}]"""), "garments[0].color: unknown field; expected type, colour, print" },
+        { withLooks("[]"), "garments: must name at least one" },
         // Impossible levels: a piece with no free deck, a deck no piece comes to, stacks that ask for more than the decks give.
         { level(clothes: """["TShirt", "TShirt"]"""), "clothes[1]: no free TShirt deck for this piece: 2 TShirt pieces meet 1 deck of the type" },
         { level(decks: """[{"type": "TShirt", "copies": 1}, {"type": "Pant", "copies": 1}]"""), "decks[1]: no Pant piece comes to this deck: 1 Pant deck wait for 0 pieces of the type" },
@@ -61,6 +70,17 @@ public class LevelFileTests
         var stack = Assert.Single(definition.stacks);
         Assert.Equal((4, 2, 0), (stack.slotCount, stack.shelf, stack.column));
         Assert.Equal(Engine.Color.FromBytes(0x8A, 0x62, 0x48), definition.palette.wardrobe);
+    }
+
+    [Fact]
+    public void AFileMayGiveAGarmentAColourAPrintOrBothAndOneWithoutLooksGivesNone()
+    {
+        var json = level(clothes: """["TShirt", "Pant"]""", decks: """[{"type": "TShirt", "copies": 1}, {"type": "Pant", "copies": 1}]""");
+        Assert.Null(LevelFiles.parse("01.json", Encoding.UTF8.GetBytes(json)).garments);
+        var withTwo = json[..^1] + """, "garments": [{"type": "Pant", "print": "checks"}, {"type": "TShirt", "colour": "#C8553D", "print": "stripes"}]}""";
+        var definition = LevelFiles.parse("01.json", Encoding.UTF8.GetBytes(withTwo));
+        Assert.Equal(new GarmentLook("Pant", null, "checks"), definition.lookOf("Pant"));
+        Assert.Equal(new GarmentLook("TShirt", Engine.Color.FromBytes(0xC8, 0x55, 0x3D), "stripes"), definition.lookOf("TShirt"));
     }
 
     [Fact]

@@ -1,0 +1,96 @@
+using System.Numerics;
+using System.Text;
+using Engine;
+using Engine.Cloth;
+using Engine.Rendering;
+using TestSupport;
+
+namespace Game.Tests.Content;
+
+public class GarmentLookTests
+{
+    private static readonly Color TERRACOTTA = Color.FromBytes(0xC8, 0x55, 0x3D);
+    private static readonly Color TSHIRT_BLUE = new(0.22f, 0.52f, 0.88f);
+    private static readonly Color TSHIRT_WHITE = new(0.96f, 0.96f, 0.94f);
+    private static readonly Color DENIM = new(0.2f, 0.32f, 0.55f);
+
+    private static (Vector2 at, Color colour)[] particles(SceneObject template)
+    {
+        var blueprint = template.GetComponent<ClothSolver>()!.blueprint!;
+        var colours = blueprint.colors.ToArray();
+        return blueprint.outlinePositions.ToArray().Select((p, i) => (p, colours[i])).ToArray();
+    }
+
+    private static bool near(Color a, Color b) => MathF.Abs(a.r - b.r) + MathF.Abs(a.g - b.g) + MathF.Abs(a.b - b.b) < 0.02f;
+
+    [Fact]
+    public void AColourTakesThePlaceOfTheMainColourAndItsShadesAndLeavesTheTrims()
+    {
+        using var run = new TestRun();
+        var plain = particles(ClothingContent.template(ClothType.TShirt));
+        var dressed = particles(ClothingContent.template(ClothType.TShirt, new GarmentLook("TShirt", TERRACOTTA, null)));
+        for (var i = 0; i < plain.Length; i++)
+        {
+            if (near(plain[i].colour, TSHIRT_BLUE)) Assert.True(near(dressed[i].colour, TERRACOTTA), $"body particle {i} is {dressed[i].colour}");
+            else Assert.Equal(plain[i].colour, dressed[i].colour);
+        }
+        Assert.Contains(plain, p => near(p.colour, TSHIRT_WHITE));
+
+        // The trousers' waistband is a darker shade of the denim, and stays as much darker.
+        var pant = particles(ClothingContent.template(ClothType.Pant, new GarmentLook("Pant", TERRACOTTA, null)));
+        var band = Assert.Single(pant.Where(p => p.at.Y > 0.41f).Select(p => p.colour).Distinct());
+        Assert.True(near(band, new Color(TERRACOTTA.r * 0.75f, TERRACOTTA.g * 0.75f, TERRACOTTA.b * 0.75f)), $"waistband {band}");
+    }
+
+    [Theory]
+    [InlineData("stripes")]
+    [InlineData("dots")]
+    [InlineData("checks")]
+    public void APrintPatternsTheMainColourAndLeavesTheTrims(string print)
+    {
+        using var run = new TestRun();
+        var plain = particles(ClothingContent.template(ClothType.Pant));
+        var printed = particles(ClothingContent.template(ClothType.Pant, new GarmentLook("Pant", null, print)));
+        var body = Enumerable.Range(0, plain.Length).Where(i => near(plain[i].colour, DENIM)).ToArray();
+        var patterned = body.Count(i => !near(printed[i].colour, DENIM));
+        // A pattern, not a new plain colour: some of the body changes, much of it stays.
+        Assert.InRange(patterned, body.Length / 10, body.Length * 2 / 3);
+        for (var i = 0; i < plain.Length; i++)
+            if (!body.Contains(i)) Assert.Equal(plain[i].colour, printed[i].colour);
+    }
+
+    [Fact]
+    public void APlainPrintDropsTheGarmentsOwnPattern()
+    {
+        using var run = new TestRun();
+        var plain = particles(ClothingContent.template(ClothType.SpidermanTop, new GarmentLook("SpidermanTop", null, "plain")));
+        var red = new Color(0.85f, 0.13f, 0.15f);
+        var web = new Color(0.35f, 0.05f, 0.06f);
+        Assert.Contains(particles(ClothingContent.template(ClothType.SpidermanTop)), p => near(p.colour, web));
+        Assert.DoesNotContain(plain, p => near(p.colour, web));
+        Assert.Contains(plain, p => near(p.colour, red));
+    }
+
+    [Fact]
+    public void ALevelDressesItsPiecesDecksAndStackMarksInTheLookAndALevelWithoutOneKeepsTheGarmentsOwn()
+    {
+        using var run = new TestRun();
+        const string LEVEL = """
+            {"clothes": ["TShirt"], "decks": [{"type": "TShirt", "copies": 1}],
+             "stacks": [{"type": "TShirt", "slots": 4, "shelf": 1, "column": 1}],
+             "palette": {"background": "#A8CFE0", "wall": "#F1E7D8", "floor": "#D9C4A5", "wardrobe": "#8A6248", "accent": "#E36F6F"}
+            """;
+        var dressed = LevelFiles.parse("01.json", Encoding.UTF8.GetBytes(LEVEL + """, "garments": [{"type": "TShirt", "colour": "#C8553D"}]}"""));
+        var plain = LevelFiles.parse("02.json", Encoding.UTF8.GetBytes(LEVEL + "}"));
+
+        Assert.Same(ClothingContent.template(ClothType.TShirt), ClothingContent.template(ClothType.TShirt, plain.lookOf("TShirt")));
+        Assert.Same(ClothingContent.template(ClothType.TShirt, dressed.lookOf("TShirt")), ClothingContent.template(ClothType.TShirt, new GarmentLook("TShirt", TERRACOTTA, null)));
+        Assert.True(near(LevelContent.folded(ClothType.TShirt, dressed.lookOf("TShirt")).GetComponentInChildren<MeshRenderer>(true)!.sharedMaterial!.color, TERRACOTTA));
+
+        Color markOf(LevelDefinition level) => Assert.Single(LevelContent.level(level, 1).levelTemplate!.GetComponentInChildren<ClothStack>(true)!
+            .GetComponentsInChildren<MeshRenderer>(true)).sharedMaterial!.color;
+        var wardrobe = Color.FromBytes(0x8A, 0x62, 0x48);
+        Assert.True(near(markOf(dressed), Color.Lerp(TERRACOTTA, wardrobe, 0.3f)), $"mark {markOf(dressed)}");
+        Assert.True(near(markOf(plain), Color.Lerp(TSHIRT_BLUE, wardrobe, 0.3f)), $"mark {markOf(plain)}");
+    }
+}
