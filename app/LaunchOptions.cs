@@ -20,4 +20,5 @@ public sealed record LaunchOptions
     public string? replayFile { get; init; }
     public string? language { get; init; }
     public bool help { get; init; }
+    public bool version { get; init; }
 }

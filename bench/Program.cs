@@ -15,6 +15,7 @@ public static class Program
         ["sound-frame"] = () => new SoundFrameBenchmark(),
         ["level-headless"] = () => new LevelHeadlessBenchmark(),
         ["frame-alloc"] = () => new FrameAllocBenchmark(),
+        ["cloth-smoothness"] = () => new ClothSmoothnessBenchmark(),
     };
 
     public static int Main(string[] args)

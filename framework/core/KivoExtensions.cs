@@ -11,6 +11,12 @@ public static class KivoExtensions
     public static T GetOrAddComponent<T>(this Component child) where T : Component, new()
         => child.GetComponent<T>() ?? child.sceneObject.AddComponent<T>();
 
+    public static void addListener<TEventData>(this Component child, EventKey<TEventData> key, EventHandler<TEventData> handler)
+        => child.addListener(key.name, handler);
+
+    public static void removeListener<TEventData>(this Component child, EventKey<TEventData> key, EventHandler<TEventData> handler)
+        => child.removeListener(key.name, handler);
+
     public static void addListener<TEventData>(this Component child, string eventName, EventHandler<TEventData> handler)
     {
         var dispatcher = Dispatcher.instance;

@@ -33,6 +33,15 @@ public abstract class BaseDatabase : SingletonDontDestroy<BaseDatabase>
     /// </summary>
     public string? unavailableReason { get; private set; }
 
+    /// <summary>
+    /// Why the files do not hold the player's latest progress: the last save left a file unwritten
+    /// (a full disk, a vanished folder). Null once a save writes every file. The launcher ends the
+    /// run with a failure while it is set.
+    /// </summary>
+    public string? unsavedReason { get; private set; }
+
+    private bool _folderChecked;
+
     /// <summary>What failed when the wake-up itself failed, for the log; null otherwise.</summary>
     public Exception? startFailure { get; private set; }
 
@@ -92,6 +101,14 @@ public abstract class BaseDatabase : SingletonDontDestroy<BaseDatabase>
             Log.Warning("[Database::saveGame] Not saving: " + unavailableReason);
             return;
         }
+        // A save folder removed during the run is not made again: the player's progress is not where they keep it.
+        if (_folderChecked && !Directory.Exists(saveFolder))
+        {
+            unsavedReason = $"the save folder {saveFolder} is gone";
+            Log.Warning($"[Database::saveGame] Not saving: {unsavedReason}.");
+            return;
+        }
+        string? failed = null;
         for (var i = 0; i < _saveData.Length; i++)
         {
             var path = savePath(_saveData[i], i);
@@ -103,8 +120,10 @@ public abstract class BaseDatabase : SingletonDontDestroy<BaseDatabase>
             {
                 // One file's failure must not keep the others from being written.
                 Log.Warning($"[Database::saveGame] Could not write {path}: {e.Message}");
+                failed ??= $"{path} could not be written ({e.Message.TrimEnd('.')})";
             }
         }
+        unsavedReason = failed;
     }
 
     /// <summary>Resets every asset in order, then writes all files.</summary>
@@ -164,6 +183,7 @@ public abstract class BaseDatabase : SingletonDontDestroy<BaseDatabase>
             if (probe.exists && probe.kind != FileKind.Directory) setAsideUnsuitable(folder, $"is {probe.description}, not a folder");
             Directory.CreateDirectory(folder);
             checkWritable(folder);
+            _folderChecked = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -31,6 +31,20 @@ public sealed class RaylibHost : IHost
     /// <summary>True when a window can be opened: a window system on this machine, or an X display that answers.</summary>
     public static bool displayAvailable => OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() || X11Display.CanOpen();
 
+    /// <summary>
+    /// The largest window the display can show, its screen's size; null where it is not known
+    /// before a window opens. A larger window would be drawn off the screen at a large cost.
+    /// </summary>
+    public static (int width, int height)? largestWindow
+    {
+        get
+        {
+            if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return null;
+            using var display = X11Display.TryOpen();
+            return display?.screenSize;
+        }
+    }
+
     public void Run(Runtime runtime, HostOptions options)
     {
         var screenshotPath = PrepareScreenshot();
@@ -62,6 +76,7 @@ public sealed class RaylibHost : IHost
         finally
         {
             Input.state.RemoveSource(input);
+            input.Dispose();
             RL.CloseWindow();
         }
     }
@@ -71,13 +86,31 @@ public sealed class RaylibHost : IHost
         var usesX11 = !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS();
         using var display = usesX11 ? X11Display.TryOpen() : null;
         if (usesX11 && display is null) throw new InvalidOperationException(NoDisplayMessage());
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        try
+        {
+            RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
+        catch (DllNotFoundException)
+        {
+            // Raylib-cs ships no native library for some systems (Linux on Arm): the system's own raylib 5.5 is used there.
+            throw new InvalidOperationException("The window needs raylib's native library (raylib 5.5), which is neither inside this build nor installed; --headless plays without it.");
+        }
         var flags = ConfigFlags.ResizableWindow;
         if (_options.antiAliasing) flags |= ConfigFlags.Msaa4xHint;
         RL.SetConfigFlags(flags);
         RL.InitWindow(_options.width, _options.height, _options.title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+        if (_options.icon is not null) SetIcon(_options.icon);
         GraphicsFacts.Publish();
+    }
+
+    // The window system copies the pixels, so they need to live only for the call.
+    private static unsafe void SetIcon(Engine.UI.Texture2D icon)
+    {
+        var pixels = new byte[icon.width * icon.height * 4];
+        icon.CopyRgba32(pixels, topRowFirst: true);
+        fixed (byte* data = pixels)
+            RL.SetWindowIcon(new Raylib_cs.Image { Data = data, Width = icon.width, Height = icon.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
     }
 
     private static string NoDisplayMessage()

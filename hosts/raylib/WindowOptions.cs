@@ -12,6 +12,9 @@ public sealed record WindowOptions
     public string title { get; init; } = DEFAULT_TITLE;
     public bool antiAliasing { get; init; } = true;
 
+    /// <summary>The window's icon, or none for the system's default.</summary>
+    public Engine.UI.Texture2D? icon { get; init; }
+
     /// <summary>A PNG of the window is saved here once the game time reaches <see cref="screenshotAt"/>.</summary>
     public string? screenshotFile { get; init; }
     public double screenshotAt { get; init; }

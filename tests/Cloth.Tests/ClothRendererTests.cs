@@ -37,6 +37,42 @@ public class ClothRendererTests
     }
 
     [Fact]
+    public void WhileItSimulatesTheClothIsDrawnBetweenItsLastTwoStepsSoItMovesInFramesWithoutAStep()
+    {
+        using var run = new TestRun();
+        // Falling freely, so every particle moves in every step.
+        var scene = new ClothScene(lift: 0.5f);
+        var mesh = scene.renderer.sharedMesh;
+        var toLocal = scene.piece.transform.worldToLocalMatrix;
+        const int P = 13;
+        var states = new List<Vector3>();
+        var drawn = new List<Vector3>();
+        var versions = new List<int>();
+        for (var f = 1; f <= 7; f++)
+        {
+            run.Frames(1);
+            states.Add(Vector3.Transform(scene.solver.positions[P], toLocal));
+            drawn.Add(mesh.vertexData[P]);
+            versions.Add(scene.solver.version);
+        }
+        // At 60 frames and 50 steps a second the sixth frame ends on its fifth step and the seventh runs none.
+        Assert.Equal(versions[5], versions[6]);
+        Assert.Equal(0.8333f, Time.fixedStepFraction, 4);
+        Assert.True(Vector3.Distance(drawn[5], drawn[6]) > 0.005f, $"{drawn[5]} then {drawn[6]}");
+        // The sixth frame stands at the start of its last step, the seventh five sixths through it.
+        Assert.True(Vector3.Distance(states[4], drawn[5]) < 1e-5f, $"{states[4]} drawn as {drawn[5]}");
+        var partway = Vector3.Lerp(states[4], states[5], 5f / 6f);
+        Assert.True(Vector3.Distance(partway, drawn[6]) < 1e-5f, $"{partway} drawn as {drawn[6]}");
+        Assert.Equal(-mesh.normalData[P], mesh.normalData[scene.solver.particleCount + P]);
+
+        // Once the cloth stops simulating, it is drawn where it is.
+        scene.solver.enabled = false;
+        run.Frames(3);
+        var now = Vector3.Transform(scene.solver.positions[P], toLocal);
+        Assert.True(Vector3.Distance(now, mesh.vertexData[P]) < 1e-6f, $"{now} drawn as {mesh.vertexData[P]}");
+    }
+
+    [Fact]
     public void APaintedClothShowsItsPrintOutsideAndTheSamePrintDarkerInside()
     {
         using var run = new TestRun();
@@ -64,11 +100,18 @@ public class ClothRendererTests
         scene.renderer.BakeMesh(baked);
         Assert.Equal(scene.solver.particleCount, baked.vertexCount);
         Assert.Equal(scene.blueprint.triangleIndices.ToArray(), baked.triangleData.ToArray());
-        var drawn = scene.renderer.sharedMesh.vertexData;
-        Assert.Equal(drawn[..baked.vertexCount].ToArray(), baked.vertexData.ToArray());
+        // The simulated shape itself, not the one drawn between the last two steps.
+        AssertShapeOf(scene, baked);
         run.Frames(5);
         scene.renderer.BakeMesh(baked);
-        Assert.Equal(scene.renderer.sharedMesh.vertexData[..baked.vertexCount].ToArray(), baked.vertexData.ToArray());
+        AssertShapeOf(scene, baked);
+    }
+
+    private static void AssertShapeOf(ClothScene scene, Mesh baked)
+    {
+        var toLocal = scene.piece.transform.worldToLocalMatrix;
+        for (var i = 0; i < baked.vertexCount; i++)
+            Assert.Equal(Vector3.Transform(scene.solver.positions[i], toLocal), baked.vertexData[i]);
     }
 
     [Fact]

@@ -27,18 +27,6 @@ public static class LevelFiles
 
     private static readonly JsonDocumentOptions JSON_OPTIONS = new() { CommentHandling = JsonCommentHandling.Skip, MaxDepth = 16 };
 
-    /// <summary>The shipped level files: beside the game's build, found from the running program or from this assembly.</summary>
-    public static string shippedFolder
-    {
-        get
-        {
-            var beside = Path.Combine(AppContext.BaseDirectory, FOLDER_NAME);
-            if (Directory.Exists(beside)) return beside;
-            var assemblyFolder = Path.GetDirectoryName(typeof(LevelFiles).Assembly.Location);
-            return string.IsNullOrEmpty(assemblyFolder) ? beside : Path.Combine(assemblyFolder, FOLDER_NAME);
-        }
-    }
-
     /// <summary>The level files of <paramref name="folder"/>, in play order.</summary>
     public static string[] filesOf(string folder)
     {

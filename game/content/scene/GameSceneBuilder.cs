@@ -51,6 +51,10 @@ public static class GameSceneBuilder
         var light = new SceneObject("Directional Light").AddComponent<Light>();
         light.transform.eulerAngles = new Vector3(40, -25, 0);
         light.intensity = 0.75f;
+        light.color = new Color(1f, 0.96f, 0.9f);
+        light.shadows = LightShadows.Soft;
+        light.shadowStrength = 0.65f;
+        // Until a level's room brings its own.
         RenderSettings.ambientLight = new Color(0.42f, 0.42f, 0.45f);
     }
 

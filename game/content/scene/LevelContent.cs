@@ -51,6 +51,7 @@ public static class LevelContent
         var name = "Level " + number;
         var root = SceneObject.CreateTemplate(name);
         root.AddComponent<Level>();
+        RoomLight.author(root, definition.palette);
         RoomContent.shell(root.transform, definition.palette);
         RoomContent.bench(root.transform, definition.palette);
         RoomContent.wardrobe(root.transform, definition.palette);

@@ -23,7 +23,7 @@ public class AutoplayTests
     public void TheBuiltInPlayerCompletesEveryShippedLevelInOrderAndSavesTheNext()
     {
         const int SLICE = 10;
-        var count = LevelFiles.filesOf(LevelFiles.shippedFolder).Length;
+        var count = ShippedLevels.names.Count;
         var folder = temporaryFolder();
         try
         {

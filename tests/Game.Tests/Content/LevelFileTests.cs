@@ -93,7 +93,7 @@ public class LevelFileTests
     [Fact]
     public void TheFortyShippedLevelsRiseWithABreatherEveryFifthEachInItsOwnRoom()
     {
-        var levels = LevelFiles.readFolder(LevelFiles.shippedFolder);
+        var levels = ShippedLevels.readAll();
         Assert.Equal(40, levels.Length);
         Assert.Equal((1, 1), (levels[0].clothes.Length, levels[0].stacks.Length));
         // The work of a level: its pieces to fold and the pieces to sort into the stacks.
@@ -103,6 +103,15 @@ public class LevelFileTests
         Assert.True(work[30..].Average() > work[10..20].Average() && work[10..20].Average() > work[..10].Average());
         Assert.Equal(levels.Length, levels.Select(l => l.palette).Distinct().Count());
         Assert.Equal(levels.Select(l => l.file).Order(StringComparer.Ordinal), levels.Select(l => l.file));
+    }
+
+    [Fact]
+    public void TheShippedLevelsAreInsideTheBuildNamedAsTheirFiles()
+    {
+        Assert.Equal("levels/01.json", ShippedLevels.names[0]);
+        Assert.Equal("levels/10.json", ShippedLevels.names[9]);
+        Assert.Equal("levels/01.json", ShippedLevels.read("01.json").file);
+        Assert.Throws<ArgumentException>(() => ShippedLevels.read("../01.json"));
     }
 
     public static TheoryData<string, string> BrokenAtStart => new()

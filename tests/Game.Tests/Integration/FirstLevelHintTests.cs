@@ -21,7 +21,7 @@ public class FirstLevelHintTests
         var tutorial = hint.tutorial!;
         Assert.True(tutorial.sceneObject.activeInHierarchy);
         Assert.Equal("ClothSpawnPoint", hint.target!.name);
-        var expected = Camera.main!.WorldToScreenPoint(hint.target.position + FirstLevelHint.ABOVE_TARGET);
+        var expected = Camera.main!.WorldToScreenPoint(hint.target.position + new Vector3(0, 0.15f, 0));
         var scale = tutorial.GetComponentInParent<Canvas>()!.scaleFactor;
         Assert.Equal(new Vector2(expected.X, expected.Y) / scale, ((RectTransform)tutorial.transform).anchoredPosition);
 

@@ -109,7 +109,7 @@ public class SceneComponentTests : IDisposable
             .AddState("Idle").AddState("Wave", length: 2f)
             .AddParameter("wave", AnimatorControllerParameterType.Trigger)
             .AddParameter("jump", AnimatorControllerParameterType.Trigger)
-            .AddParameter(AnimatorComponent.kSpeedMultiplier, AnimatorControllerParameterType.Float);
+            .AddParameter("speedMultiplier", AnimatorControllerParameterType.Float);
         var wrapper = obj.AddComponent<AnimatorComponent>();
         wrapper.animator = controller;
         return (wrapper, controller);
@@ -152,7 +152,7 @@ public class SceneComponentTests : IDisposable
         var (wrapper, controller) = Animated();
         wrapper.sceneObject.SetActive(false);
         wrapper.changeSpeedMultiplier(2f);
-        Assert.Equal(2f, controller.GetFloat(AnimatorComponent.kSpeedMultiplier));
+        Assert.Equal(2f, controller.GetFloat("speedMultiplier"));
         Assert.Contains("GameObject[dancer] activeInHierarchy == false", _run.log.Messages(LogLevel.Info));
     }
 }
