@@ -22,7 +22,7 @@ public sealed class LevelMaker(IReadOnlyDictionary<string, int> maxSlots)
         var decks = decksOf(clothes, t, random);
         var piles = pilesOf(decks, clothes, t, random);
         var wrong = kinds < 2 ? 0 : Math.Clamp((int)MathF.Round(3.4f * t - 0.6f + jitter(random, 0.5f)), 0, 3);
-        var places = StackLayout.place(piles, wrong, random);
+        var places = StackPlacement.place(piles, wrong, random);
         var stacks = new StackDefinition[piles.Length];
         for (var i = 0; i < piles.Length; i++) stacks[i] = new StackDefinition(piles[i].type, piles[i].slots, places[i].shelf, places[i].column);
         var palette = Palettes.pick(paletteIndex, random);
@@ -50,18 +50,18 @@ public sealed class LevelMaker(IReadOnlyDictionary<string, int> maxSlots)
 
     // Each kind's pieces over as few stacks as fit, and on harder levels over one more; the
     // wardrobe's nine cubbies hold at most nine, so copies come off the largest decks until they fit.
-    private StackLayout.Pile[] pilesOf(DeckDefinition[] decks, string[] clothes, float t, System.Random random)
+    private StackPlacement.Pile[] pilesOf(DeckDefinition[] decks, string[] clothes, float t, System.Random random)
     {
         while (true)
         {
-            var piles = new List<StackLayout.Pile>();
+            var piles = new List<StackPlacement.Pile>();
             foreach (var type in clothes.Distinct())
             {
                 var total = decks.Where(d => d.type == type).Sum(d => d.piecesHandedOut);
                 var max = maxSlots[type];
                 var count = (total + max - 1) / max;
                 if (total >= 2 * (count + 1) && random.NextDouble() < t * 0.7) count++;
-                for (var k = 0; k < count; k++) piles.Add(new StackLayout.Pile(type, total / count + (k < total % count ? 1 : 0)));
+                for (var k = 0; k < count; k++) piles.Add(new StackPlacement.Pile(type, total / count + (k < total % count ? 1 : 0)));
             }
             if (piles.Count <= LevelFiles.SHELVES * LevelFiles.COLUMNS) return [.. piles];
             var largest = Array.IndexOf(decks, decks.MaxBy(d => d.copies));

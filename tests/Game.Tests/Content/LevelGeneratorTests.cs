@@ -66,8 +66,8 @@ public sealed class LevelGeneratorTests : IDisposable
         (double pieces, double kinds, double copies, double stacks, double wrong) measure(float difficulty)
         {
             var levels = Enumerable.Range(0, 60).Select(seed => maker.make("x.json", difficulty, new System.Random(seed), seed)).ToArray();
-            double wrongOf(LevelDefinition l) => StackLayout.swept(
-                l.stacks.Select(s => new StackLayout.Pile(s.type, s.slotCount)).ToArray(), l.stacks.Select(s => (s.shelf, s.column)).ToArray());
+            double wrongOf(LevelDefinition l) => StackPlacement.swept(
+                l.stacks.Select(s => new StackPlacement.Pile(s.type, s.slotCount)).ToArray(), l.stacks.Select(s => (s.shelf, s.column)).ToArray());
             return (levels.Average(l => l.clothes.Length), levels.Average(l => l.clothes.Distinct().Count()), levels.Average(l => l.decks.Average(d => d.copies)),
                 levels.Average(l => l.stacks.Length), levels.Average(wrongOf));
         }
@@ -98,8 +98,8 @@ public sealed class LevelGeneratorTests : IDisposable
     [MemberData(nameof(Sweeps))]
     public void AStackOfAnotherKindCountsWhenItsOpenSlotLiesOnASweep(string[] types, (int, int)[] places, int expected)
     {
-        var piles = types.Select(t => new StackLayout.Pile(t, 4)).ToArray();
-        Assert.Equal(expected, StackLayout.swept(piles, places));
+        var piles = types.Select(t => new StackPlacement.Pile(t, 4)).ToArray();
+        Assert.Equal(expected, StackPlacement.swept(piles, places));
     }
 
     [Fact]

@@ -9,7 +9,7 @@ namespace LevelGen;
 /// layout is drawn at random many times and the draw whose count of such stacks comes nearest the
 /// asked one is kept, preferring the middle shelf when the wardrobe is nearly empty.
 /// </summary>
-public static class StackLayout
+public static class StackPlacement
 {
     private const int DRAWS = 400;
     // Where the held deck is on the wardrobe's grid of cubbies (columns across, shelves up): below the middle column.
