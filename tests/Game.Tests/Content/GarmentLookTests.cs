@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text;
 using Engine;
-using Engine.Cloth;
 using Engine.Rendering;
 using TestSupport;
 
@@ -14,31 +13,35 @@ public class GarmentLookTests
     private static readonly Color TSHIRT_WHITE = new(0.96f, 0.96f, 0.94f);
     private static readonly Color DENIM = new(0.2f, 0.32f, 0.55f);
 
-    private static (Vector2 at, Color colour)[] particles(SceneObject template)
+    // The garment's print over a grid of points covering every garment's outline.
+    private static (Vector2 at, Color colour)[] printOf(GarmentDesign design)
     {
-        var blueprint = template.GetComponent<ClothSolver>()!.blueprint!;
-        var colours = blueprint.colors.ToArray();
-        return blueprint.outlinePositions.ToArray().Select((p, i) => (p, colours[i])).ToArray();
+        var points = new List<(Vector2, Color)>();
+        for (var x = -0.6f; x <= 0.6f; x += 0.01f)
+            for (var y = -0.6f; y <= 0.6f; y += 0.01f)
+                points.Add((new Vector2(x, y), design.paint(new Vector2(x, y))));
+        return [.. points];
     }
+
+    private static (Vector2 at, Color colour)[] printOf(GarmentDesign design, GarmentLook look) => printOf(GarmentStyle.restyled(design, look));
 
     private static bool near(Color a, Color b) => MathF.Abs(a.r - b.r) + MathF.Abs(a.g - b.g) + MathF.Abs(a.b - b.b) < 0.02f;
 
     [Fact]
     public void AColourTakesThePlaceOfTheMainColourAndItsShadesAndLeavesTheTrims()
     {
-        using var run = new TestRun();
-        var plain = particles(ClothingContent.template(ClothType.TShirt));
-        var dressed = particles(ClothingContent.template(ClothType.TShirt, new GarmentLook("TShirt", TERRACOTTA, null)));
+        var plain = printOf(GarmentLibrary.tShirt());
+        var dressed = printOf(GarmentLibrary.tShirt(), new GarmentLook("TShirt", TERRACOTTA, null));
         for (var i = 0; i < plain.Length; i++)
         {
-            if (near(plain[i].colour, TSHIRT_BLUE)) Assert.True(near(dressed[i].colour, TERRACOTTA), $"body particle {i} is {dressed[i].colour}");
+            if (near(plain[i].colour, TSHIRT_BLUE)) Assert.True(near(dressed[i].colour, TERRACOTTA), $"body at {plain[i].at} is {dressed[i].colour}");
             else Assert.Equal(plain[i].colour, dressed[i].colour);
         }
         Assert.Contains(plain, p => near(p.colour, TSHIRT_WHITE));
 
         // The trousers' waistband is a darker shade of the denim, and stays as much darker.
-        var pant = particles(ClothingContent.template(ClothType.Pant, new GarmentLook("Pant", TERRACOTTA, null)));
-        var band = Assert.Single(pant.Where(p => p.at.Y > 0.41f).Select(p => p.colour).Distinct());
+        var pant = printOf(GarmentLibrary.pant(), new GarmentLook("Pant", TERRACOTTA, null));
+        var band = Assert.Single(pant.Where(p => p.at.Y > 0.42f).Select(p => p.colour).Distinct());
         Assert.True(near(band, new Color(TERRACOTTA.r * 0.75f, TERRACOTTA.g * 0.75f, TERRACOTTA.b * 0.75f)), $"waistband {band}");
     }
 
@@ -48,9 +51,8 @@ public class GarmentLookTests
     [InlineData("checks")]
     public void APrintPatternsTheMainColourAndLeavesTheTrims(string print)
     {
-        using var run = new TestRun();
-        var plain = particles(ClothingContent.template(ClothType.Pant));
-        var printed = particles(ClothingContent.template(ClothType.Pant, new GarmentLook("Pant", null, print)));
+        var plain = printOf(GarmentLibrary.pant());
+        var printed = printOf(GarmentLibrary.pant(), new GarmentLook("Pant", null, print));
         var body = Enumerable.Range(0, plain.Length).Where(i => near(plain[i].colour, DENIM)).ToArray();
         var patterned = body.Count(i => !near(printed[i].colour, DENIM));
         // A pattern, not a new plain colour: some of the body changes, much of it stays.
@@ -62,11 +64,10 @@ public class GarmentLookTests
     [Fact]
     public void APlainPrintDropsTheGarmentsOwnPattern()
     {
-        using var run = new TestRun();
-        var plain = particles(ClothingContent.template(ClothType.SpidermanTop, new GarmentLook("SpidermanTop", null, "plain")));
+        var plain = printOf(GarmentLibrary.spidermanTop(), new GarmentLook("SpidermanTop", null, "plain"));
         var red = new Color(0.85f, 0.13f, 0.15f);
         var web = new Color(0.35f, 0.05f, 0.06f);
-        Assert.Contains(particles(ClothingContent.template(ClothType.SpidermanTop)), p => near(p.colour, web));
+        Assert.Contains(printOf(GarmentLibrary.spidermanTop()), p => near(p.colour, web));
         Assert.DoesNotContain(plain, p => near(p.colour, web));
         Assert.Contains(plain, p => near(p.colour, red));
     }
@@ -84,6 +85,7 @@ public class GarmentLookTests
         var plain = LevelFiles.parse("02.json", Encoding.UTF8.GetBytes(LEVEL + "}"));
 
         Assert.Same(ClothingContent.template(ClothType.TShirt), ClothingContent.template(ClothType.TShirt, plain.lookOf("TShirt")));
+        Assert.NotSame(ClothingContent.template(ClothType.TShirt), ClothingContent.template(ClothType.TShirt, dressed.lookOf("TShirt")));
         Assert.Same(ClothingContent.template(ClothType.TShirt, dressed.lookOf("TShirt")), ClothingContent.template(ClothType.TShirt, new GarmentLook("TShirt", TERRACOTTA, null)));
         Assert.True(near(LevelContent.folded(ClothType.TShirt, dressed.lookOf("TShirt")).GetComponentInChildren<MeshRenderer>(true)!.sharedMaterial!.color, TERRACOTTA));
 
