@@ -120,5 +120,7 @@ public static class GeneratorCommand
 
     private static string describe(string file, float difficulty, LevelDefinition level)
         => string.Create(CultureInfo.InvariantCulture,
-            $"{NAME}: wrote {file}: difficulty {difficulty:0.##}, {level.clothes.Length} pieces of {level.clothes.Distinct().Count()} kinds, {level.decks.Sum(d => d.copies)} copies, {level.stacks.Length} stacks");
+            $"{NAME}: wrote {file}: difficulty {difficulty:0.##}, {count(level.clothes.Length, "piece")} of {count(level.clothes.Distinct().Count(), "kind")}, {count(level.decks.Sum(d => d.copies), "copy", "copies")}, {count(level.stacks.Length, "stack")}");
+
+    private static string count(int n, string one, string? many = null) => string.Create(CultureInfo.InvariantCulture, $"{n} {(n == 1 ? one : many ?? one + "s")}");
 }
