@@ -18,6 +18,7 @@ public static class CommandLine
           --screenshot-at S     game time of the screenshot in seconds
           --audio-capture FILE  write the game's own audio mix to a WAV file
           --size WxH            window size in pixels (default 540x960)
+          --msaa on|off         anti-aliasing of the window for this run (default: the stored setting, on)
           --seed N              seed of the shared random source
           --api-level N         platform level the vibration layer sees (default 29)
           --level-dir DIR       play the level files (*.json) of DIR instead of the shipped ones
@@ -61,6 +62,7 @@ public static class CommandLine
                 "--screenshot-at" => options with { screenshotAt = NonNegative(arg, Value()) },
                 "--audio-capture" => options with { audioCaptureFile = NonEmpty(arg, Value()) },
                 "--size" => options with { size = Size(Value()) },
+                "--msaa" => options with { antiAliasing = OnOff(arg, Value()) },
                 "--seed" => options with { seed = Int(arg, Value()) },
                 "--api-level" => options with { apiLevel = ApiLevel(arg, Value()) },
                 "--level-dir" => options with { levelDir = NonEmpty(arg, Value()) },
@@ -83,6 +85,13 @@ public static class CommandLine
                 $"{options.screenshotAt} s is after the end of the run (--max-seconds {options.maxSeconds})"));
         return options;
     }
+
+    private static bool OnOff(string option, string text) => text switch
+    {
+        "on" => true,
+        "off" => false,
+        _ => throw new UsageException(option, $"expects on or off, got '{text}'"),
+    };
 
     private static int Int(string option, string text)
         => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)

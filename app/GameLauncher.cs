@@ -311,6 +311,7 @@ public static class GameLauncher
         {
             width = width,
             height = height,
+            antiAliasing = options.antiAliasing ?? Engine.Rendering.QualitySettings.antiAliasing,
             screenshotFile = options.screenshotFile,
             screenshotAt = options.screenshotAt ?? 0,
             icon = AppIcon.draw(AppIcon.WINDOW_SIZE),

@@ -95,7 +95,7 @@ internal static class ReplayFormat
         var parts = line.Split(' ');
         if (!TryFloat(parts[0], out var seconds) || seconds < 0)
         {
-            error = $"'{parts[0]}' is not a frame duration";
+            error = $"'{OneLine.Value(parts[0])}' is not a frame duration";
             return null;
         }
         var notes = new List<ReplayNote>();
@@ -110,7 +110,7 @@ internal static class ReplayFormat
             }
             if (!TryEvent(token, out var e))
             {
-                error = $"'{token}' is not an input event";
+                error = $"'{OneLine.Value(token)}' is not an input event";
                 return null;
             }
             events.Add(e);

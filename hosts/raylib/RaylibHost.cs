@@ -25,6 +25,14 @@ public sealed class RaylibHost : IHost
 
     public int framesRun { get; private set; }
 
+    /// <summary>Triangles drawn in the run's last frame: of the scene, and into shadow maps.</summary>
+    public int trianglesDrawn { get; private set; }
+
+    public int shadowTrianglesDrawn { get; private set; }
+
+    /// <summary>Samples per pixel the window's framebuffer got (0 or 1 without anti-aliasing), as the driver reports them; 0 where it cannot tell.</summary>
+    public int multisamples { get; private set; }
+
     /// <summary>Set once the screenshot of the options has been written.</summary>
     public string? screenshotWritten { get; private set; }
 
@@ -68,6 +76,8 @@ public sealed class RaylibHost : IHost
                 // The renderer and its GPU targets go with the window.
                 Engine.Rendering.RenderBackend.current = null;
             }
+            trianglesDrawn = scene.trianglesDrawn;
+            shadowTrianglesDrawn = scene.shadowTrianglesDrawn;
             LogFrameTimes(scene);
             if (screenshotPath is not null && screenshotWritten is null)
                 throw new InvalidOperationException(string.Format(System.Globalization.CultureInfo.InvariantCulture,
@@ -102,6 +112,8 @@ public sealed class RaylibHost : IHost
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
         if (_options.icon is not null) SetIcon(_options.icon);
         GraphicsFacts.Publish();
+        multisamples = GraphicsFacts.Multisamples();
+        Log.Info($"Window: {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, anti-aliasing {(multisamples > 1 ? multisamples + "x" : "off")}");
     }
 
     // The window system copies the pixels, so they need to live only for the call.
@@ -142,12 +154,14 @@ public sealed class RaylibHost : IHost
     private void RunFrames(Runtime runtime, HostOptions options, SceneRenderer scene, CanvasPainter canvases, AudioOutput audio, RaylibInputSource input, string? screenshotPath)
     {
         var frameRate = 0;
+        var fullScreen = false;
         var focused = true;
         var minimised = false;
         while (!RL.WindowShouldClose() && !runtime.quitRequested)
         {
             if (options.maxSeconds is { } limit && elapsed >= limit - TIME_TOLERANCE) break;
             frameRate = ApplyFrameRate(frameRate);
+            fullScreen = ApplyFullScreen(fullScreen);
             // A minimised window reports no size: the screen keeps its last one.
             if (RL.IsWindowResized() && RL.GetScreenWidth() > 0 && RL.GetScreenHeight() > 0) Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
             focused = TrackFocus(runtime, input, focused);
@@ -182,6 +196,16 @@ public sealed class RaylibHost : IHost
         var wanted = Application.targetFrameRate > 0 ? Application.targetFrameRate : DEFAULT_FRAME_RATE;
         if (wanted == current) return current;
         RL.SetTargetFPS(wanted);
+        return wanted;
+    }
+
+    // Borderless rather than exclusive: the display keeps its mode, so switching back is quick and safe.
+    private static bool ApplyFullScreen(bool current)
+    {
+        var wanted = Screen.fullScreen;
+        if (wanted == current) return current;
+        RL.ToggleBorderlessWindowed();
+        if (RL.GetScreenWidth() > 0 && RL.GetScreenHeight() > 0) Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
         return wanted;
     }
 

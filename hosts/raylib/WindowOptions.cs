@@ -10,6 +10,7 @@ public sealed record WindowOptions
     public int width { get; init; } = DEFAULT_WIDTH;
     public int height { get; init; } = DEFAULT_HEIGHT;
     public string title { get; init; } = DEFAULT_TITLE;
+    /// <summary>Multisample anti-aliasing (4 samples a pixel) of the window.</summary>
     public bool antiAliasing { get; init; } = true;
 
     /// <summary>The window's icon, or none for the system's default.</summary>

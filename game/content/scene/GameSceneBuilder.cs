@@ -19,6 +19,7 @@ public static class GameSceneBuilder
         DebugPanelContent.build(uiManager.transform, SaveContent.dataSO, audioTest);
         GameAudio.addSceneAudio(SaveContent.dataSO);
         TutorialContent.build(uiManager.transform);
+        SettingsContent.build(uiManager.transform, uiManager.GetComponentInChildren<UIGameMenuCanvas>(true)!, SaveContent.dataSO, Engine.SceneManager.FindFirstObjectOfType<GameMusic>(true));
         var cameraManager = addCameras();
         addLight();
         var levelManager = addLevelManager(levels);

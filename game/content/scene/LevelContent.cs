@@ -57,7 +57,8 @@ public static class LevelContent
         RoomContent.wardrobe(root.transform, definition.palette);
         viewpoints(root.transform);
         var deckParent = decks(root.transform, definition);
-        FoldingContent.addGameplay(root.transform, Array.ConvertAll(definition.clothes, Enum.Parse<ClothType>), deckParent, t => definition.lookOf(t.ToString()));
+        FoldingContent.addGameplay(root.transform, Array.ConvertAll(definition.clothes, Enum.Parse<ClothType>), deckParent, RoomContent.wood(definition.palette),
+            t => definition.lookOf(t.ToString()));
         stacks(root.transform, definition);
         var asset = DataAsset.CreateInstance<LevelSO>();
         asset.name = name;
@@ -126,16 +127,15 @@ public static class LevelContent
         manager.author(confetti(obj.transform, definition.palette));
     }
 
-    // A tile in the colour of the stack's pieces where they will lie, so an empty cubby shows which deck it takes.
-    // It has no collider: the sorting ray must meet the slots only.
+    // A tile with the outline of the stack's pieces in their colour, where they will lie.
     private static void mark(Transform stack, SceneObject model, RoomPalette palette)
     {
         var type = model.GetComponent<InnerCloth>()!.clothType;
         var (size, center) = FoldedBox.of(model);
         var colour = model.GetComponentInChildren<MeshRenderer>(true)?.sharedMaterial?.color ?? palette.accent;
-        var tile = RoomContent.piece(stack, PrimitiveType.Cube, "Stack Mark " + type, Color.Lerp(colour, palette.wardrobe, 0.3f),
-            new Vector3(center.X, MARK_HEIGHT * 0.5f, center.Z), new Vector3(size.X, MARK_HEIGHT, size.Z));
-        EngineObject.DestroyImmediate(tile.GetComponent<Collider>());
+        var outline = Array.Find(GarmentLibrary.all(), d => d.clothType == type)?.outline
+            ?? throw new InvalidOperationException($"[LevelContent::mark] There is no garment of type {type}.");
+        StackTile.build(stack, "Stack Mark " + type, outline, colour, center, new Vector2(size.X, size.Z), MARK_HEIGHT);
     }
 
     // The stack's measure of a piece: its folded model's box, twice as tall, so the slots, half that apart, pile the pieces flat on one another.

@@ -64,7 +64,7 @@ public sealed class ReplaySourceTests : IDisposable
     [Theory]
     [InlineData("0.5\n{long}\n0.5\n", "line 3 is longer than 65536 bytes", 1)]
     [InlineData("0.5\n0.5\r\n0.5", "line 4 is cut short", 2)]
-    [InlineData("0.5\n0.5 \u001b[2J\n", "line 3: '\u001b[2J' is not an input event", 1)]
+    [InlineData("0.5\n0.5 \u001b[2J\n", "line 3: '\\x1B[2J' is not an input event", 1)]
     public void Damage_past_the_frames_stops_the_replay_there(string frames, string damage, int played)
     {
         var path = _folder.File("damaged.replay");

@@ -20,6 +20,7 @@ public class CommandLineTests
         Assert.Equal("a.wav", o.audioCaptureFile);
         Assert.Equal((800, 600), o.size);
         Assert.Equal(-4, o.seed);
+        Assert.Equal((true, false, null), (CommandLine.Parse(["--msaa", "on"]).antiAliasing, CommandLine.Parse(["--msaa", "off"]).antiAliasing, o.antiAliasing));
         Assert.Equal(("r.txt", "p.txt"), (CommandLine.Parse(["--record", "r.txt"]).recordFile, CommandLine.Parse(["--replay", "p.txt"]).replayFile));
     }
 
@@ -32,6 +33,8 @@ public class CommandLineTests
     [InlineData("--max-seconds", "NaN")]
     [InlineData("--size", "800")]
     [InlineData("--size", "10x10")]
+    [InlineData("--msaa", "4")]
+    [InlineData("--msaa")]
     [InlineData("--log", "--headless")]
     [InlineData("--screenshot-at", "2")]
     [InlineData("--record")]

@@ -35,17 +35,24 @@ public sealed class LostProgressTests : IDisposable
         Assert.Equal(saved, File.ReadAllBytes(save));
     }
 
-    [Fact]
-    public void A_save_folder_removed_during_the_run_is_not_made_again_and_the_run_ends_with_exit_1()
+    // Another game may have made the new folder and locked it: neither it nor a missing one is written.
+    // The run's lock holds the data folder open, as the launcher's does, so a new one is another folder.
+    [Theory]
+    [InlineData("removed", "the data folder {data} is gone")]
+    [InlineData("replaced", "the data folder {data} was replaced during the run")]
+    public void A_data_folder_removed_or_replaced_during_the_run_is_not_written(string change, string reason)
     {
         using var run = new TestRun();
+        using var folderLock = DataFolderLock.Acquire(run.dataFolder);
         SaveWorld.wake(DataAsset.CreateInstance<DataSO>());
-        Directory.Delete(Path.GetDirectoryName(SaveWorld.dataPath(run))!, recursive: true);
+        var saves = Path.GetDirectoryName(SaveWorld.dataPath(run))!;
+        Directory.Delete(run.dataFolder, recursive: true);
+        if (change == "replaced") Directory.CreateDirectory(saves);
 
         Kivo.BaseDatabase.instance!.saveGame();
 
-        Assert.Equal($"the save folder {Path.GetDirectoryName(SaveWorld.dataPath(run))} is gone", Kivo.BaseDatabase.instance.unsavedReason);
-        Assert.False(Directory.Exists(Path.GetDirectoryName(SaveWorld.dataPath(run))));
+        Assert.Equal(reason.Replace("{data}", run.dataFolder), Kivo.BaseDatabase.instance.unsavedReason);
+        Assert.False(File.Exists(SaveWorld.dataPath(run)));
     }
 
     [Fact]
