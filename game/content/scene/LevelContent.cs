@@ -4,9 +4,10 @@ using Engine.Physics;
 using Engine.Rendering;
 
 /// <summary>
-/// The level list, built once per run from the level files into templates: each level is its room
-/// in its palette, the folding table with the basket and the controllers, a row of decks on a
-/// bench behind the table, and the stacks on the wardrobe's shelves, with the two viewpoints.
+/// The level list, made once per run from the level files, each level's template built when it is
+/// first played: each level is its room in its palette, the folding table with the basket and the
+/// controllers, a row of decks on a bench behind the table, and the stacks on the wardrobe's
+/// shelves, with the two viewpoints.
 /// </summary>
 public static class LevelContent
 {
@@ -46,9 +47,18 @@ public static class LevelContent
         => ClothingContent.template(type, look).GetComponent<ClothObject>()?.staticTemplate
             ?? throw new InvalidOperationException($"[LevelContent::folded] The {type} piece has no folded model.");
 
+    /// <summary>A level's asset; its template is built when the level is first loaded (or asked for).</summary>
     public static LevelSO level(LevelDefinition definition, int number)
     {
         var name = "Level " + number;
+        var asset = DataAsset.CreateInstance<LevelSO>();
+        asset.name = name;
+        asset.buildTemplateOnFirstUse(() => template(definition, name));
+        return asset;
+    }
+
+    private static SceneObject template(LevelDefinition definition, string name)
+    {
         var root = SceneObject.CreateTemplate(name);
         root.AddComponent<Level>();
         RoomLight.author(root, definition.palette);
@@ -60,10 +70,7 @@ public static class LevelContent
         FoldingContent.addGameplay(root.transform, Array.ConvertAll(definition.clothes, Enum.Parse<ClothType>), deckParent, RoomContent.wood(definition.palette),
             t => definition.lookOf(t.ToString()));
         stacks(root.transform, definition);
-        var asset = DataAsset.CreateInstance<LevelSO>();
-        asset.name = name;
-        asset.levelTemplate = root;
-        return asset;
+        return root;
     }
 
     private static void viewpoints(Transform root)
