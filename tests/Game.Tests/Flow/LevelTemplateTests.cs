@@ -27,5 +27,4 @@ public class LevelTemplateTests
         Assert.Same(authored, level.levelTemplate);
         Assert.Equal(1, builds);
     }
-
 }
