@@ -23,26 +23,35 @@ public static class GarmentStyle
 
     public static GarmentDesign restyled(GarmentDesign design, GarmentLook look)
     {
-        var main = look.colour ?? design.main;
-        var paint = design.paint;
-        Func<Vector2, Color> recoloured = p => recolour(paint(p), design.main, main);
-        var printed = look.print is null ? recoloured : p => printAt(look.print, p, recoloured(p), design.main, main, design.accent, paint(p));
-        return design with { paint = printed, main = main };
+        var (oldMain, main, trim, print, paint) = (design.main, look.colour ?? design.main, design.accent, look.print, design.paint);
+        // A garment paints with a few colours, and its print is drawn from hundreds of thousands of
+        // samples: what becomes of each colour is worked out once.
+        var made = new Dictionary<Color, (Color colour, bool printed)>();
+        Color at(Vector2 p)
+        {
+            var original = paint(p);
+            if (!made.TryGetValue(original, out var becomes))
+                made[original] = becomes = (recolour(original, oldMain, main), print is not null && isPrinted(original, oldMain));
+            return becomes.printed ? printAt(print!, p, main, trim) : becomes.colour;
+        }
+        return design with { paint = at, main = main };
     }
 
-    private static Color printAt(string print, Vector2 p, Color painted, Color oldMain, Color main, Color trim, Color original)
+    // The main colour and the deep shades of the garment's own pattern take the print; bands and hems keep their place.
+    private static bool isPrinted(Color original, Color oldMain)
     {
-        if (!isShadeOf(original, oldMain)) return painted;
+        if (!isShadeOf(original, oldMain)) return false;
         var k = length(original) / MathF.Max(length(oldMain), 1e-4f);
-        if (k >= BAND_SHADE_MIN && k < BAND_SHADE_MAX) return painted;
-        return print switch
-        {
-            "stripes" => Mathf.Repeat(p.Y, STRIPE_PERIOD) < STRIPE_WIDTH ? trim : main,
-            "dots" => Vector2.Distance(new Vector2(nearest(p.X, DOT_PERIOD), nearest(p.Y, DOT_PERIOD)), p) < DOT_RADIUS ? trim : main,
-            "checks" => ((int)MathF.Floor(p.X / CHECK_SIZE) + (int)MathF.Floor(p.Y / CHECK_SIZE)) % 2 == 0 ? main : scaled(main, CHECK_SHADE),
-            _ => main,
-        };
+        return k < BAND_SHADE_MIN || k >= BAND_SHADE_MAX;
     }
+
+    private static Color printAt(string print, Vector2 p, Color main, Color trim) => print switch
+    {
+        "stripes" => Mathf.Repeat(p.Y, STRIPE_PERIOD) < STRIPE_WIDTH ? trim : main,
+        "dots" => Vector2.Distance(new Vector2(nearest(p.X, DOT_PERIOD), nearest(p.Y, DOT_PERIOD)), p) < DOT_RADIUS ? trim : main,
+        "checks" => ((int)MathF.Floor(p.X / CHECK_SIZE) + (int)MathF.Floor(p.Y / CHECK_SIZE)) % 2 == 0 ? main : scaled(main, CHECK_SHADE),
+        _ => main,
+    };
 
     private static float nearest(float v, float period) => MathF.Round(v / period) * period;
 
