@@ -91,17 +91,7 @@ public static class GameLauncher
             using (var capture = options.audioCaptureFile is null ? null : new Engine.Audio.AudioCapture(Path.GetFullPath(options.audioCaptureFile)))
                 host.Run(runtime, new HostOptions { maxSeconds = options.maxSeconds, frameTimes = replay, keepRunning = () => !signals.requested });
             replay?.LogOutcome();
-            // Held here: singletons are no longer found once the run quits, and quitting may save.
-            var database = BaseDatabase.instance;
-            if (signals.requested) database?.saveGame();
-            else if (goal is not null && !goal.reached) throw Stuck(options, goal);
-            runtime.Quit();
-            AnalyticsClient.Flush(TimeSpan.FromSeconds(5));
-            recorder?.Dispose();
-            CheckOutputsKept(database, recorder);
-            if (!signals.requested) return 0;
-            stderr.WriteLine($"Foldaway: stopped by {signals.name}; your progress is saved");
-            return signals.exitCode;
+            return Finish(runtime, options, goal, signals, recorder, stderr);
         }
         catch (Exception e) when (e is not (LaunchException or UsageException))
         {
@@ -116,6 +106,22 @@ public static class GameLauncher
             Log.RemoveSink(console);
             if (fileLog is not null) Log.RemoveSink(fileLog);
         }
+    }
+
+    // The run ended: saved when a signal ended it, quit, and checked for what it could not keep.
+    private static int Finish(Runtime runtime, LaunchOptions options, LevelGoal? goal, SignalStop signals, ReplayRecorder? recorder, TextWriter stderr)
+    {
+        // Held here: singletons are no longer found once the run quits, and quitting may save.
+        var database = BaseDatabase.instance;
+        if (signals.requested) database?.saveGame();
+        else if (goal is not null && !goal.reached) throw Stuck(options, goal);
+        runtime.Quit();
+        AnalyticsClient.Flush(TimeSpan.FromSeconds(5));
+        recorder?.Dispose();
+        CheckOutputsKept(database, recorder);
+        if (!signals.requested) return 0;
+        stderr.WriteLine($"Foldaway: stopped by {signals.name}; your progress is saved");
+        return signals.exitCode;
     }
 
     // Progress the files do not hold, or a recording with frames missing, is a failure however the run went.
@@ -159,6 +165,10 @@ public static class GameLauncher
             Application.SetDataFolder(OptionPath("--data-dir", options.dataDir));
             return Application.persistentDataPath;
         }
+        // The default folder is named by the environment; a name the runtime had to change is another folder.
+        foreach (var variable in new[] { "XDG_DATA_HOME", "HOME" })
+            if (RawArguments.UndecodableVariable(variable) is { } shown)
+                throw new LaunchException($"no data folder to keep your progress in: {variable} '{OneLine.Value(shown)}' is not valid UTF-8 text; choose a folder with --data-dir");
         try
         {
             return Application.persistentDataPath;

@@ -70,6 +70,10 @@ public static class OptionChecks
         {
             throw new UsageException(option, $"{full} cannot be read: {e.Message.TrimEnd('.')}");
         }
+        catch (LevelFileException e)
+        {
+            throw new UsageException(option, $"{full} {e.reason}");
+        }
         if (files.Length == 0) throw new UsageException(option, $"{full} holds no level files ({LevelFiles.PATTERN})");
     }
 

@@ -4,12 +4,14 @@ using System.Text;
 namespace Foldaway;
 
 /// <summary>
-/// The command line's arguments as the system passed them, in bytes. The runtime turns bytes that
-/// are no valid UTF-8 into replacement characters; this tells which arguments it changed so.
+/// The command line's arguments and the environment as the system passed them, in bytes. The
+/// runtime turns bytes that are no valid UTF-8 into replacement characters; this tells which
+/// arguments or variables it changed so.
 /// </summary>
 public static class RawArguments
 {
     private const string CMDLINE = "/proc/self/cmdline";
+    private const string ENVIRON = "/proc/self/environ";
 
     private static readonly UTF8Encoding STRICT = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
@@ -34,6 +36,25 @@ public static class RawArguments
         for (var i = 0; i < args.Count; i++)
             if (!IsUtf8(all[offset + i])) found[i] = Show(all[offset + i]);
         return found;
+    }
+
+    /// <summary>The value of the environment variable <paramref name="name"/> with its bad bytes shown as \xNN when it was no valid UTF-8; null when it was.</summary>
+    public static string? UndecodableVariable(string name)
+    {
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable(name)?.Contains('\uFFFD') != true) return null;
+        byte[] raw;
+        try
+        {
+            raw = File.ReadAllBytes(ENVIRON);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        var prefix = Encoding.ASCII.GetBytes(name + "=");
+        foreach (var entry in Split(raw))
+            if (entry.AsSpan().StartsWith(prefix) && !IsUtf8(entry[prefix.Length..])) return Show(entry[prefix.Length..]);
+        return null;
     }
 
     /// <summary><paramref name="bytes"/> as text, each byte that is not part of valid UTF-8 written as \xNN.</summary>

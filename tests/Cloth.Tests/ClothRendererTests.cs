@@ -65,7 +65,7 @@ public class ClothRendererTests
         Assert.True(Vector3.Distance(states[4], drawn[5]) < 1e-5f, $"{states[4]} drawn as {drawn[5]}");
         var partway = Vector3.Lerp(states[4], states[5], 5f / 6f);
         Assert.True(Vector3.Distance(partway, drawn[6]) < 1e-5f, $"{partway} drawn as {drawn[6]}");
-        Assert.Equal(-mesh.normalData[P], mesh.normalData[scene.solver.particleCount + P]);
+        Assert.Equal(-mesh.normalData[P], mesh.normalData[mesh.vertexCount / 2 + P]);
 
         // Once the cloth stops simulating, it is drawn where it is.
         scene.solver.enabled = false;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 
 /// <summary>
-/// The laundry basket beside the table: a woven wall widening upward, a rolled rim, two handles,
+/// The laundry basket beside the table: a wicker wall widening upward, a rolled rim, two handles,
 /// and clothes heaped inside, in the palette's colours.
 /// </summary>
 public static class BasketProp
@@ -34,18 +34,11 @@ public static class BasketProp
         profile.Add(new Vector2(TOP_RADIUS - RIM * 1.2f, 0.05f));
         var dark = RoomContent.shade(wicker, 0.55f);
         var rim = RoomContent.shade(wicker, 0.8f);
-        var count = QUARTER * 4;
-        shape.sweep(Vector2.Zero, QUARTER, profile.ToArray(), (ring, around, _) =>
-        {
-            if (ring >= insideStart) return dark;
-            if (ring >= rimStart) return rim;
-            // Strands over and under the stakes, in rows: a checker of two shades.
-            var stake = (int)MathF.Round(around * count);
-            return ((ring + stake) & 1) == 0 ? wicker : RoomContent.shade(wicker, 0.78f);
-        }, capTop: true);
+        shape.sweep(Vector2.Zero, QUARTER, profile.ToArray(), (ring, _, _) => ring >= insideStart ? dark : ring >= rimStart ? rim : wicker, capTop: true);
         handles(shape, rim);
         heap(shape, palette);
-        RoomContent.prop(room, "Basket", shape, at);
+        // Strands over and under, about four centimetres wide.
+        PropTextures.dress(RoomContent.prop(room, "Basket", shape, at), PropTextures.weave, new Vector2(1.5f, 1.5f));
     }
 
     // A loop under the rim at the front and at the back.

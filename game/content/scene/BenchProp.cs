@@ -26,7 +26,7 @@ public static class BenchProp
             shape.box(new Vector3(side * (half.X - PANEL * 0.5f), (top - BOARD) * 0.5f, 0), new Vector3(PANEL, top - BOARD, size.Y - 0.06f), panelColour);
         // A kick board at the back, so the shelf below reads as a shelf and not a hole.
         shape.box(new Vector3(0, (top - BOARD) * 0.5f, half.Y - 0.06f), new Vector3(size.X - PANEL * 2, top - BOARD, 0.03f), RoomContent.shade(wood, 0.7f));
-        RoomContent.prop(room, "Deck Bench", shape, new Vector3(topCentre.X, 0, topCentre.Z));
+        PropTextures.dress(RoomContent.prop(room, "Deck Bench", shape, new Vector3(topCentre.X, 0, topCentre.Z)), PropTextures.wood, new Vector2(0.5f, 0.8f), 0.25f);
     }
 
     // A board: rounded corners seen from above, its upper edge rounded over.

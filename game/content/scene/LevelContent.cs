@@ -125,8 +125,7 @@ public static class LevelContent
             var type = Enum.Parse<ClothType>(stack.type);
             var stackObject = new SceneObject($"Stack {type} {stack.shelf}-{stack.column}", obj.transform);
             stackObject.transform.position = RoomContent.cubbyFloor(stack.shelf, stack.column);
-            // The pieces face the room, as they lie on the decks.
-            stackObject.transform.rotation = Quaternion.CreateFromAxisAngle(Directions.up, -MathF.PI * 0.5f);
+            stackObject.transform.rotation = StackLayout.ROTATION;
             stackObject.transform.localScale = new Vector3(RoomContent.STACK_SCALE);
             stackObject.AddComponent<ClothStack>().author(slot, stackReference(type), stack.slots);
             mark(stackObject.transform, folded(type, definition.lookOf(stack.type)), definition.palette);
@@ -145,15 +144,14 @@ public static class LevelContent
         StackTile.build(stack, "Stack Mark " + type, outline, colour, center, new Vector2(size.X, size.Z), MARK_HEIGHT);
     }
 
-    // The stack's measure of a piece: its folded model's box, twice as tall, so the slots, half that apart, pile the pieces flat on one another.
     private static SceneObject stackReference(ClothType type)
     {
-        var (size, center) = FoldedBox.of(folded(type));
+        var (size, center) = StackLayout.reference(type);
         var reference = SceneObject.CreateTemplate("Stack Reference " + type);
         reference.AddComponent<InnerCloth>().author(type, Vector3.Zero);
         var collider = reference.AddComponent<BoxCollider>();
-        collider.size = size with { Y = size.Y * 2f };
-        collider.center = center with { Y = size.Y };
+        collider.size = size;
+        collider.center = center;
         return reference;
     }
 

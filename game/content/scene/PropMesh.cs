@@ -6,7 +6,9 @@ using Engine.Rendering;
 /// <summary>
 /// Builds the props' meshes from a few shapes: sweeps of a rounded rectangle along a profile
 /// (table tops, boards, pots, the basket), tubes along a path (handles, stems), flat tiles and
-/// leaves. Vertex colours carry the palette and the patterns; each triangle is turned to face its
+/// leaves. Vertex colours carry the palette and the patterns; texture places are in metres along
+/// the surface (a material's texture scale says how often a pattern repeats per metre), except on
+/// <see cref="tile"/>, which spans the texture square once. Each triangle is turned to face its
 /// outward side, as the renderer expects.
 /// </summary>
 public sealed class PropMesh
@@ -48,26 +50,24 @@ public sealed class PropMesh
         triangle(a, c, d, outward);
     }
 
-    /// <summary>A flat rectangle facing <paramref name="normal"/>, spanned by two half edges from its centre.</summary>
-    public void tile(Vector3 center, Vector3 halfU, Vector3 halfV, Vector3 normal, Color color)
-    {
-        var a = vertex(center - halfU - halfV, normal, color, new Vector2(0, 0));
-        var b = vertex(center + halfU - halfV, normal, color, new Vector2(1, 0));
-        var c = vertex(center + halfU + halfV, normal, color, new Vector2(1, 1));
-        var d = vertex(center - halfU + halfV, normal, color, new Vector2(0, 1));
-        quad(a, b, c, d, normal);
-    }
+    /// <summary>A flat rectangle facing <paramref name="normal"/>, spanned by two half edges from its centre; its uv spans the texture square once.</summary>
+    public void tile(Vector3 center, Vector3 halfU, Vector3 halfV, Vector3 normal, Color color) => face(center, halfU, halfV, normal, color, Vector2.One);
+
+    /// <summary>A flat rectangle as <see cref="tile"/>, its uv in metres along its edges.</summary>
+    public void panel(Vector3 center, Vector3 halfU, Vector3 halfV, Vector3 normal, Color color)
+        => face(center, halfU, halfV, normal, color, new Vector2(halfU.Length() * 2f, halfV.Length() * 2f));
 
     /// <summary>A box with flat faces.</summary>
     public void box(Vector3 center, Vector3 size, Color color)
     {
         var h = size * 0.5f;
-        tile(center + new Vector3(h.X, 0, 0), new Vector3(0, h.Y, 0), new Vector3(0, 0, h.Z), Vector3.UnitX, color);
-        tile(center - new Vector3(h.X, 0, 0), new Vector3(0, h.Y, 0), new Vector3(0, 0, h.Z), -Vector3.UnitX, color);
-        tile(center + new Vector3(0, h.Y, 0), new Vector3(h.X, 0, 0), new Vector3(0, 0, h.Z), Vector3.UnitY, color);
-        tile(center - new Vector3(0, h.Y, 0), new Vector3(h.X, 0, 0), new Vector3(0, 0, h.Z), -Vector3.UnitY, color);
-        tile(center + new Vector3(0, 0, h.Z), new Vector3(h.X, 0, 0), new Vector3(0, h.Y, 0), Vector3.UnitZ, color);
-        tile(center - new Vector3(0, 0, h.Z), new Vector3(h.X, 0, 0), new Vector3(0, h.Y, 0), -Vector3.UnitZ, color);
+        // The long way of each face runs along u, as wood grain runs along a board.
+        panel(center + new Vector3(h.X, 0, 0), longer(new Vector3(0, 0, h.Z), new Vector3(0, h.Y, 0)), shorter(new Vector3(0, 0, h.Z), new Vector3(0, h.Y, 0)), Vector3.UnitX, color);
+        panel(center - new Vector3(h.X, 0, 0), longer(new Vector3(0, 0, h.Z), new Vector3(0, h.Y, 0)), shorter(new Vector3(0, 0, h.Z), new Vector3(0, h.Y, 0)), -Vector3.UnitX, color);
+        panel(center + new Vector3(0, h.Y, 0), longer(new Vector3(h.X, 0, 0), new Vector3(0, 0, h.Z)), shorter(new Vector3(h.X, 0, 0), new Vector3(0, 0, h.Z)), Vector3.UnitY, color);
+        panel(center - new Vector3(0, h.Y, 0), longer(new Vector3(h.X, 0, 0), new Vector3(0, 0, h.Z)), shorter(new Vector3(h.X, 0, 0), new Vector3(0, 0, h.Z)), -Vector3.UnitY, color);
+        panel(center + new Vector3(0, 0, h.Z), longer(new Vector3(h.X, 0, 0), new Vector3(0, h.Y, 0)), shorter(new Vector3(h.X, 0, 0), new Vector3(0, h.Y, 0)), Vector3.UnitZ, color);
+        panel(center - new Vector3(0, 0, h.Z), longer(new Vector3(h.X, 0, 0), new Vector3(0, h.Y, 0)), shorter(new Vector3(h.X, 0, 0), new Vector3(0, h.Y, 0)), -Vector3.UnitZ, color);
     }
 
     /// <summary>
@@ -86,6 +86,7 @@ public sealed class PropMesh
         for (var j = 0; j < rings; j++)
         {
             var tangent = profileTangent(profile, j);
+            var perimeter = MathF.Tau * MathF.Max(profile[j].X, 0f) + 4f * (core.X + core.Y);
             for (var k = 0; k <= count; k++)
             {
                 var (corner, direction) = outline[k % count];
@@ -94,7 +95,7 @@ public sealed class PropMesh
                 // The profile's normal in its (out, up) plane, turned round the outline.
                 var normal = new Vector3(direction.X * tangent.Y, -tangent.X, direction.Y * tangent.Y);
                 var around = (float)k / count;
-                vertex(position, normal, colorAt(j, around, p.Y), new Vector2(around, p.Y));
+                vertex(position, normal, colorAt(j, around, p.Y), new Vector2(around * perimeter, p.Y));
             }
         }
         var stride = count + 1;
@@ -131,7 +132,7 @@ public sealed class PropMesh
             {
                 var angle = MathF.Tau * k / sides;
                 var normal = side * MathF.Cos(angle) + other * MathF.Sin(angle);
-                vertex(path[i] + normal * radius, normal, color, new Vector2((float)k / sides, (float)i / (path.Length - 1)));
+                vertex(path[i] + normal * radius, normal, color, new Vector2(MathF.Tau * radius * k / sides, Vector3.Distance(path[0], path[i])));
             }
         }
         var stride = sides + 1;
@@ -185,11 +186,24 @@ public sealed class PropMesh
         return mesh;
     }
 
+    private void face(Vector3 center, Vector3 halfU, Vector3 halfV, Vector3 normal, Color color, Vector2 uvSize)
+    {
+        var a = vertex(center - halfU - halfV, normal, color, Vector2.Zero);
+        var b = vertex(center + halfU - halfV, normal, color, new Vector2(uvSize.X, 0));
+        var c = vertex(center + halfU + halfV, normal, color, uvSize);
+        var d = vertex(center - halfU + halfV, normal, color, new Vector2(0, uvSize.Y));
+        quad(a, b, c, d, normal);
+    }
+
+    private static Vector3 longer(Vector3 a, Vector3 b) => a.LengthSquared() >= b.LengthSquared() ? a : b;
+
+    private static Vector3 shorter(Vector3 a, Vector3 b) => a.LengthSquared() >= b.LengthSquared() ? b : a;
+
     private void cap(int ring, int count, float y, Vector3 normal, Vector3 offset, Color color)
     {
-        var centre = vertex(offset + new Vector3(0, y, 0), normal, color, new Vector2(0.5f, 0.5f));
+        var centre = vertex(offset + new Vector3(0, y, 0), normal, color, new Vector2(offset.X, offset.Z));
         var edge = _vertices.Count;
-        for (var k = 0; k < count; k++) vertex(_vertices[ring + k], normal, color, new Vector2(0.5f, 0.5f));
+        for (var k = 0; k < count; k++) vertex(_vertices[ring + k], normal, color, new Vector2(_vertices[ring + k].X, _vertices[ring + k].Z));
         for (var k = 0; k < count; k++) triangle(centre, edge + k, edge + (k + 1) % count, normal);
     }
 

@@ -32,10 +32,13 @@ public static class RoomContent
     public static float wardrobeWidth => LevelFiles.COLUMNS * CUBBY_WIDTH + BOARD;
     public static Vector3 wardrobeLookAt => new(WARDROBE_FRONT_X, wardrobeHeight * 0.5f, WARDROBE_CENTRE_Z);
 
-    /// <summary>Where a stack stands: on the board of its shelf, in the middle of its column, half way into the cubby.</summary>
+    /// <summary>
+    /// Where a stack stands: on the board of its shelf, in the middle of its column, half way into
+    /// the cubby. Column 0 is on the left as the wardrobe is seen from the room, towards +z.
+    /// </summary>
     public static Vector3 cubbyFloor(int shelf, int column)
     {
-        var z = WARDROBE_CENTRE_Z + (column - (LevelFiles.COLUMNS - 1) * 0.5f) * CUBBY_WIDTH;
+        var z = WARDROBE_CENTRE_Z + ((LevelFiles.COLUMNS - 1) * 0.5f - column) * CUBBY_WIDTH;
         return new Vector3(WARDROBE_FRONT_X + WARDROBE_DEPTH * 0.5f, BOARD + shelf * CUBBY_HEIGHT, z);
     }
 

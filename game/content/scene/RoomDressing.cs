@@ -20,9 +20,12 @@ public static class RoomDressing
     public static void build(Transform room, RoomPalette palette)
     {
         RoomContent.piece(room, PrimitiveType.Plane, "Floor", palette.floor, new Vector3(3, 0, 3), new Vector3(26, 1, 26));
-        RoomContent.piece(room, PrimitiveType.Cube, "Back Wall", palette.wall, new Vector3(3, 4, 9), new Vector3(24, 8, 0.2f));
+        var back = RoomContent.piece(room, PrimitiveType.Cube, "Back Wall", palette.wall, new Vector3(3, 4, 9), new Vector3(24, 8, 0.2f));
         // Wide enough to fill a landscape window's view of the wardrobe.
         RoomContent.piece(room, PrimitiveType.Cube, "Side Wall", palette.wall, new Vector3(RoomContent.WARDROBE_FRONT_X + RoomContent.WARDROBE_DEPTH + 0.2f, 4, -5f), new Vector3(0.2f, 8, 28));
+        // The cube's faces span the texture once: a soft mottling every four metres or so. The side
+        // wall, seen square on behind the wardrobe, stays plain, where the mottling would band.
+        PropTextures.dress(back, PropTextures.plaster, new Vector2(6f, 2f));
         planks(room, palette);
         skirting(room, palette);
         foreach (var centre in WINDOW_CENTRES) window(room, palette, centre);
@@ -44,11 +47,11 @@ public static class RoomDressing
                 var length = MathF.Min(2.4f, BACK_FACE_Z - z);
                 var k = 0.92f + 0.08f * hash(row, piece);
                 var centre = new Vector3(x + PLANK * 0.5f, 0.002f, z + length * 0.5f);
-                shape.tile(centre, new Vector3(PLANK * 0.5f - 0.006f, 0, 0), new Vector3(0, 0, length * 0.5f - 0.006f), Vector3.UnitY, RoomContent.shade(palette.floor, k));
+                shape.panel(centre, new Vector3(0, 0, length * 0.5f - 0.006f), new Vector3(PLANK * 0.5f - 0.006f, 0, 0), Vector3.UnitY, RoomContent.shade(palette.floor, k));
                 z += length;
             }
         }
-        RoomContent.prop(room, "Floor Planks", shape, Vector3.Zero);
+        PropTextures.dress(RoomContent.prop(room, "Floor Planks", shape, Vector3.Zero), PropTextures.wood, new Vector2(0.3f, 1.5f), 0.15f);
     }
 
     private static void skirting(Transform room, RoomPalette palette)

@@ -51,6 +51,7 @@ public static class TableProp
             var z = (i < 2 ? -1 : 1) * (half.Y - LEG_INSET);
             shape.sweep(Vector2.Zero, 3, leg, (_, _, h) => h < 0.05f ? RoomContent.shade(legColour, 0.8f) : legColour, offset: new Vector3(x, 0, z));
         }
-        RoomContent.prop(room, "Table Look", shape, new Vector3(FoldingContent.TABLE_CENTER.X, 0, FoldingContent.TABLE_CENTER.Z));
+        var look = RoomContent.prop(room, "Table Look", shape, new Vector3(FoldingContent.TABLE_CENTER.X, 0, FoldingContent.TABLE_CENTER.Z));
+        PropTextures.dress(look, PropTextures.wood, new Vector2(0.6f, 0.9f), 0.3f);
     }
 }

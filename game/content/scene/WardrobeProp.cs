@@ -13,8 +13,8 @@ public static class WardrobeProp
 
     public static void build(Transform room, RoomPalette palette)
     {
-        var colour = Color.Lerp(palette.wardrobe, Color.white, 0.12f);
-        var inside = Color.Lerp(palette.wardrobe, palette.wall, 0.6f);
+        var colour = Color.Lerp(palette.wardrobe, Color.white, 0.22f);
+        var inside = Color.Lerp(palette.wardrobe, palette.wall, 0.72f);
         var edge = Color.Lerp(colour, Color.white, 0.3f);
         var (height, width) = (RoomContent.wardrobeHeight, RoomContent.wardrobeWidth);
         var front = RoomContent.WARDROBE_FRONT_X;
@@ -48,7 +48,7 @@ public static class WardrobeProp
         crown(shape, colour, new Vector3(middleX, height, centreZ), new Vector2(depth * 0.5f, width * 0.5f));
         // A base board standing a little proud at the foot.
         shape.box(new Vector3(front - 0.03f, board * 0.5f, centreZ), new Vector3(0.06f, board, width + 0.1f), RoomContent.shade(colour, 0.75f));
-        RoomContent.prop(room, "Wardrobe", shape, Vector3.Zero);
+        PropTextures.dress(RoomContent.prop(room, "Wardrobe", shape, Vector3.Zero), PropTextures.wood, new Vector2(0.4f, 0.8f), 0.2f);
     }
 
     // A moulding that steps out and up over the top, closed above.

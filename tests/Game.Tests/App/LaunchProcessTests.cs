@@ -180,6 +180,19 @@ public sealed class LaunchProcessTests : IDisposable
         Assert.Empty(Directory.GetFileSystemEntries(_root));
     }
 
+    [Fact]
+    public void A_default_data_folder_whose_name_is_not_UTF8_is_refused_instead_of_becoming_another_folder()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var bad = Path.Combine(_root, "xdg-") + "\\377";
+
+        var run = Game.runInShell(new Dictionary<string, string?> { ["FOLDAWAY_BAD"] = bad }, "export XDG_DATA_HOME=\"$(printf \"$FOLDAWAY_BAD\")\"; ", "--headless", "--max-seconds", "0.5");
+
+        Assert.Equal(1, run.code);
+        Assert.Equal([$"Foldaway: no data folder to keep your progress in: XDG_DATA_HOME '{_root}/xdg-\\xFF' is not valid UTF-8 text; choose a folder with --data-dir"], run.stderr);
+        Assert.Empty(Directory.GetFileSystemEntries(_root));
+    }
+
     [Theory]
     [InlineData("{root}/no-home", null, "Foldaway: no data folder to keep your progress in: cannot find the home folder for the data folder; choose one with --data-dir")]
     [InlineData("{root}", "{root}/file", "Foldaway: the data folder {root}/file/foldaway cannot be used (")]
@@ -238,13 +251,13 @@ public sealed class LaunchProcessTests : IDisposable
         private readonly List<string> _stdout = new();
         private readonly List<string> _stderr = new();
 
-        private Game(IReadOnlyDictionary<string, string?> environment, bool withoutPrivileges, string[] args, bool shell = false)
+        private Game(IReadOnlyDictionary<string, string?> environment, bool withoutPrivileges, string[] args, bool shell = false, string prelude = "")
         {
             var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             var command = new List<string>();
             if (withoutPrivileges && SpecialFiles.isRoot) command.AddRange(["setpriv", "--inh-caps=-all", "--bounding-set=-all"]);
             // Through a shell, the arguments are its words: they can hold bytes that are no UTF-8.
-            if (shell) command.AddRange(["sh", "-c", "exec \"$0\" \"$1\" " + string.Join(' ', args.Select(a => "\"" + a + "\""))]);
+            if (shell) command.AddRange(["sh", "-c", prelude + "exec \"$0\" \"$1\" " + string.Join(' ', args.Select(a => "\"" + a + "\""))]);
             command.AddRange([dotnetHost(), Path.Combine(AppContext.BaseDirectory, "Foldaway.dll")]);
             if (!shell) command.AddRange(args);
             start.FileName = command[0];
@@ -272,8 +285,15 @@ public sealed class LaunchProcessTests : IDisposable
             => run(environment, withoutPrivileges, false, args);
 
         public static (int code, string[] stdout, string[] stderr) run(IReadOnlyDictionary<string, string?> environment, bool withoutPrivileges, bool shell, params string[] args)
+            => run(environment, withoutPrivileges, shell, "", args);
+
+        /// <summary>Through a shell that runs <paramref name="prelude"/> first, such as "export NAME=value; ".</summary>
+        public static (int code, string[] stdout, string[] stderr) runInShell(IReadOnlyDictionary<string, string?> environment, string prelude, params string[] args)
+            => run(environment, false, true, prelude, args);
+
+        private static (int code, string[] stdout, string[] stderr) run(IReadOnlyDictionary<string, string?> environment, bool withoutPrivileges, bool shell, string prelude, string[] args)
         {
-            using var game = new Game(environment, withoutPrivileges, args, shell);
+            using var game = new Game(environment, withoutPrivileges, args, shell, prelude);
             if (!game._process.WaitForExit(TimeSpan.FromSeconds(60))) Assert.Fail("the game did not end within a minute: " + string.Join(' ', args));
             game._process.WaitForExit();
             lock (game._stdout) lock (game._stderr) return (game._process.ExitCode, game._stdout.ToArray(), game._stderr.ToArray());

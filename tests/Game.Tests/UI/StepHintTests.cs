@@ -69,8 +69,9 @@ public class StepHintTests
         MainScene.start(run);
         Assert.Equal(GuideStep.TapPiece, waitFor(run, 120));
         // At the room view the line stays off the table.
-        var top = SceneManager.FindObjectsOfType<MeshRenderer>().First(r => r.name == "Top" && r.transform.parent?.name == "Table");
-        var table = GuideReader.screenRect(Camera.main!, top.bounds)!.Value;
+        // The table's top is the box the cloth lies on; what shows of it is drawn by its prop.
+        var top = SceneManager.FindObjectsOfType<Engine.Cloth.ClothBoxCollider>().First(c => c.name == "Top" && c.transform.parent?.name == "Table").transform;
+        var table = GuideReader.screenRect(Camera.main!, new Bounds(top.position, top.lossyScale))!.Value;
         Assert.False(screenRect(hint.badge!).Overlaps(table), $"line {screenRect(hint.badge!)} over the table {table}");
 
         new SceneObject("AutoPlayer").AddComponent<AutoPlayer>();
