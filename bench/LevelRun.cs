@@ -21,7 +21,7 @@ public sealed class LevelRun : IDisposable
         Directory.CreateDirectory(_folder);
         runtime = new Runtime();
         Application.SetDataFolder(_folder);
-        LevelLibrary.use([LevelFiles.read(Path.Combine(LevelFiles.shippedFolder, LEVEL_FILE))]);
+        LevelLibrary.use([ShippedLevels.read(LEVEL_FILE)]);
         GameScenes.register();
         Engine.SceneManager.LoadScene(GameScenes.MAIN);
         events = new SceneObject("EventCounter").AddComponent<EventCounter>();

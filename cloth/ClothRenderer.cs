@@ -8,9 +8,13 @@ namespace Engine.Cloth;
 /// <summary>
 /// Draws a cloth through this object's <see cref="MeshFilter"/> and <see cref="MeshRenderer"/>:
 /// after every frame's updates it writes the particles, in this object's local space, and smooth
-/// normals into its own mesh. The mesh holds the outside face and, over the same particles with
-/// the winding turned, the inside face in a darker shade, so each side shows its own colour.
-/// <see cref="BakeMesh"/> copies the current outside shape into another mesh, for colliders.
+/// normals into its own mesh, drawn finer than simulated (<see cref="ClothSubdivision"/>), with the
+/// blueprint's texture places as uv. The mesh holds the outside face and, over the same vertices
+/// with the winding turned, the inside face in a darker shade, so each side shows its own colour.
+/// While the cloth simulates, the particles are drawn between their states before and after the
+/// last physics step, as far as the frame has gone towards the next step, so the cloth moves in
+/// every frame and not only in those with a step. <see cref="BakeMesh"/> copies the simulated
+/// outside shape itself into another mesh, for colliders.
 /// </summary>
 public sealed class ClothRenderer : Component
 {
@@ -24,8 +28,14 @@ public sealed class ClothRenderer : Component
     private Mesh? _mesh;
     private Vector3[] _vertices = [];
     private Vector3[] _normals = [];
+    private Vector3[] _bakeVertices = [];
+    private Vector3[] _bakeNormals = [];
+    private ClothSubdivision? _fine;
     private int _drawnVersion = -1;
     private Matrix4x4 _drawnPose;
+    // How far the drawn shape stands between the last two states; 1 is the current one.
+    private float _drawnFraction = 1f;
+    private ClothUpdater? _updater;
     // The last bake, to pass over baking the same shape into an untouched mesh again.
     private Mesh? _bakedInto;
     private int _bakedVersion;
@@ -59,25 +69,27 @@ public sealed class ClothRenderer : Component
     {
         ArgumentNullException.ThrowIfNull(target);
         EnsureMesh();
-        Refresh();
-        if (ReferenceEquals(target, _bakedInto) && _bakedVersion == _drawnVersion && _bakedPose == _drawnPose
+        var cloth = solver;
+        if (cloth is null) return;
+        var pose = transform.localToWorldMatrix;
+        if (ReferenceEquals(target, _bakedInto) && _bakedVersion == cloth.version && _bakedPose == pose
             && target.verticesVersion == _bakedVertices && target.normalsVersion == _bakedNormals && target.topologyVersion == _bakedTopology) return;
-        var count = _vertices.Length / 2;
-        var outside = _vertices.AsSpan(0, count);
-        if (target.vertexCount != count)
+        // The simulated shape, not the drawn one between two states: what collides is what the cloth is.
+        Shape(cloth, default, 1f, pose, _bakeVertices, _bakeNormals);
+        if (target.vertexCount != _bakeVertices.Length)
         {
             target.Clear();
-            target.SetVertices(outside);
-            target.SetTriangles(solver!.blueprint!.triangleIndices);
+            target.SetVertices(_bakeVertices);
+            target.SetTriangles(cloth.blueprint!.triangleIndices);
         }
         else
         {
-            target.SetVertices(outside);
+            target.SetVertices(_bakeVertices);
         }
-        target.SetNormals(_normals.AsSpan(0, count));
+        target.SetNormals(_bakeNormals);
         _bakedInto = target;
-        _bakedVersion = _drawnVersion;
-        _bakedPose = _drawnPose;
+        _bakedVersion = cloth.version;
+        _bakedPose = pose;
         _bakedVertices = target.verticesVersion;
         _bakedNormals = target.normalsVersion;
         _bakedTopology = target.topologyVersion;
@@ -92,10 +104,14 @@ public sealed class ClothRenderer : Component
         if (_mesh.IsAlive()) return;
         var cloth = solver ?? throw new InvalidOperationException($"Cloth renderer on '{sceneObject.name}' finds no cloth solver.");
         var bp = cloth.blueprint ?? throw new InvalidOperationException($"Cloth solver on '{cloth.sceneObject.name}' has no blueprint.");
+        _fine = new ClothSubdivision(bp.triangleIndices, bp.particleCount);
         var n = bp.particleCount;
-        _vertices = new Vector3[n * 2];
-        _normals = new Vector3[n * 2];
-        var front = bp.triangleIndices;
+        var f = _fine.vertexCount;
+        _vertices = new Vector3[f * 2];
+        _normals = new Vector3[f * 2];
+        _bakeVertices = new Vector3[n];
+        _bakeNormals = new Vector3[n];
+        var front = _fine.triangles;
         var triangles = new int[front.Length * 2];
         for (var t = 0; t < front.Length; t += 3)
         {
@@ -103,17 +119,30 @@ public sealed class ClothRenderer : Component
             triangles[t + 1] = front[t + 1];
             triangles[t + 2] = front[t + 2];
             // The inside face: the same corners, the other way round.
-            triangles[front.Length + t] = front[t] + n;
-            triangles[front.Length + t + 1] = front[t + 2] + n;
-            triangles[front.Length + t + 2] = front[t + 1] + n;
+            triangles[front.Length + t] = front[t] + f;
+            triangles[front.Length + t + 1] = front[t + 2] + f;
+            triangles[front.Length + t + 2] = front[t + 1] + f;
         }
-        var colors = new Color[n * 2];
+        var colors = new Color[f * 2];
+        var uv = new Vector2[f * 2];
         var painted = bp.colors;
+        var outline = bp.outlinePositions;
         for (var i = 0; i < n; i++)
         {
-            var c = painted.Length == n ? painted[i] : outsideColor;
-            colors[i] = c;
-            colors[n + i] = new Color(c.r * insideShade, c.g * insideShade, c.b * insideShade, c.a);
+            colors[i] = painted.Length == n ? painted[i] : outsideColor;
+            uv[i] = bp.UV(outline[i]);
+        }
+        _fine.WriteUV(uv);
+        for (var i = n; i < f; i++)
+        {
+            var (a, b) = _fine.Ends(i);
+            colors[i] = Color.Lerp(colors[a], colors[b], 0.5f);
+        }
+        for (var i = 0; i < f; i++)
+        {
+            var c = colors[i];
+            colors[f + i] = new Color(c.r * insideShade, c.g * insideShade, c.b * insideShade, c.a);
+            uv[f + i] = uv[i];
         }
         _mesh = new Mesh(sceneObject.name + " Cloth");
         _drawnVersion = -1;
@@ -121,6 +150,7 @@ public sealed class ClothRenderer : Component
         _mesh.SetVertices(_vertices);
         _mesh.SetTriangles(triangles);
         _mesh.SetColors(colors);
+        _mesh.SetUVs(uv);
         _mesh.SetNormals(_normals);
         var filter = GetComponent<MeshFilter>() ?? sceneObject.AddComponent<MeshFilter>();
         filter.sharedMesh = _mesh;
@@ -131,21 +161,61 @@ public sealed class ClothRenderer : Component
         var cloth = solver;
         if (cloth is null || _mesh is null && !force) return;
         var pose = transform.localToWorldMatrix;
-        if (!force && cloth.version == _drawnVersion && pose == _drawnPose) return;
+        ReadOnlySpan<Vector3> before = default;
+        var fraction = 1f;
+        if (!force && Stepper(cloth) is { } updater && updater.TryBlend(cloth, out var last, out var partway) && partway < 1f)
+        {
+            before = last;
+            fraction = partway;
+        }
+        if (!force && cloth.version == _drawnVersion && pose == _drawnPose && fraction == _drawnFraction) return;
         _drawnVersion = cloth.version;
         _drawnPose = pose;
+        _drawnFraction = fraction;
+        Shape(cloth, before, fraction, pose, _vertices, _normals);
+        var f = _fine!.vertexCount;
+        _fine.Write(_vertices.AsSpan(0, f), _normals.AsSpan(0, f));
+        // The inside face: the same places, the normals turned.
+        ref var vertices = ref MemoryMarshal.GetArrayDataReference(_vertices);
+        ref var normals = ref MemoryMarshal.GetArrayDataReference(_normals);
+        for (var i = 0; i < f; i++)
+        {
+            Unsafe.Add(ref vertices, f + i) = Unsafe.Add(ref vertices, i);
+            Unsafe.Add(ref normals, f + i) = -Unsafe.Add(ref normals, i);
+        }
+        if (force) return;
+        _mesh!.SetVertices(_vertices);
+        _mesh.SetNormals(_normals);
+    }
+
+    // The updater stepping the cloth, kept while it goes on doing so.
+    private ClothUpdater? Stepper(ClothSolver cloth)
+    {
+        if (_updater is { isActiveAndEnabled: true } known && ReferenceEquals(known.solver, cloth)) return known;
+        _updater = ClothWorld.UpdaterOf(cloth);
+        return _updater;
+    }
+
+    /// <summary>
+    /// Writes the outside face into the first particle-count places of the buffers, in this
+    /// object's local space: each particle <paramref name="fraction"/> of the way from
+    /// <paramref name="before"/> to where it is now (where it is now when there is no before),
+    /// with smooth normals.
+    /// </summary>
+    private static void Shape(ClothSolver cloth, ReadOnlySpan<Vector3> before, float fraction, Matrix4x4 pose, Vector3[] vertexBuffer, Vector3[] normalBuffer)
+    {
         Matrix4x4.Invert(pose, out var toLocal);
         var positions = cloth.positions;
         var n = positions.Length;
-        // No bounds checks: the buffers hold both faces of these particles, and the blueprint
-        // made every triangle index valid.
-        ref var vertices = ref MemoryMarshal.GetArrayDataReference(_vertices);
-        ref var normals = ref MemoryMarshal.GetArrayDataReference(_normals);
+        var blend = before.Length == n;
+        // No bounds checks: the buffers hold at least these particles, and the blueprint made
+        // every triangle index valid.
+        ref var vertices = ref MemoryMarshal.GetArrayDataReference(vertexBuffer);
+        ref var normals = ref MemoryMarshal.GetArrayDataReference(normalBuffer);
         for (var i = 0; i < n; i++)
         {
-            var p = Vector3.Transform(positions[i], toLocal);
-            Unsafe.Add(ref vertices, i) = p;
-            Unsafe.Add(ref vertices, n + i) = p;
+            var at = blend ? Vector3.Lerp(before[i], positions[i], fraction) : positions[i];
+            Unsafe.Add(ref vertices, i) = Vector3.Transform(at, toLocal);
             Unsafe.Add(ref normals, i) = Vector3.Zero;
         }
         var triangles = cloth.blueprint!.triangleIndices;
@@ -166,12 +236,7 @@ public sealed class ClothRenderer : Component
             // The length as the vector form computes it, without the slow dot product instruction.
             var sum = Unsafe.Add(ref normals, i);
             var length = MathF.Sqrt(sum.X * sum.X + sum.Y * sum.Y + sum.Z * sum.Z);
-            var normal = length > 1e-12f ? sum / length : Directions.up;
-            Unsafe.Add(ref normals, i) = normal;
-            Unsafe.Add(ref normals, n + i) = -normal;
+            Unsafe.Add(ref normals, i) = length > 1e-12f ? sum / length : Directions.up;
         }
-        if (force) return;
-        _mesh!.SetVertices(_vertices);
-        _mesh.SetNormals(_normals);
     }
 }

@@ -29,6 +29,15 @@ internal sealed class ClothWorld : IPhysicsStep
 
     public static void Remove(ClothUpdater updater) => _instance._updaters.Remove(updater);
 
+    /// <summary>The enabled updater that steps <paramref name="solver"/>; null when none does.</summary>
+    public static ClothUpdater? UpdaterOf(ClothSolver solver)
+    {
+        var updaters = _instance._updaters;
+        for (var i = 0; i < updaters.Count; i++)
+            if (ReferenceEquals(updaters[i].solver, solver)) return updaters[i];
+        return null;
+    }
+
     public void PhysicsStep(float dt)
     {
         var updaters = _updaters;

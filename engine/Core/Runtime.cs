@@ -242,11 +242,13 @@ public sealed class Runtime
         {
             _fixedAccumulator -= step;
             Time.fixedTimeAsDouble += step;
+            Time.fixedStepCount++;
             RunList(_fixedUpdates, HookSet.FixedUpdate);
             for (var i = 0; i < _physicsSteps.Count; i++) _physicsSteps[i].PhysicsStep(step);
         }
         Time.inFixedTimeStep = false;
         Time.deltaTime = scaled;
+        Time.fixedStepFraction = (float)Math.Clamp(_fixedAccumulator / step, 0.0, 1.0);
     }
 
     private static void AdvanceTweens()

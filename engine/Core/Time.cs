@@ -26,6 +26,16 @@ public static class Time
     public static float fixedTime => (float)fixedTimeAsDouble;
     internal static double fixedTimeAsDouble { get; set; }
 
+    /// <summary>
+    /// How far the frame has gone from the last physics step towards the next, 0 to 1: what
+    /// simulates at the fixed step is drawn this far from its state before that step to its state
+    /// after it, so it moves every frame.
+    /// </summary>
+    public static float fixedStepFraction { get; internal set; }
+
+    /// <summary>Physics steps run so far; within a step, that step's number.</summary>
+    internal static long fixedStepCount { get; set; }
+
     public static float fixedDeltaTime
     {
         get => _fixedDeltaTime;
@@ -68,6 +78,8 @@ public static class Time
         unscaledTimeAsDouble = 0;
         realtimeAsDouble = 0;
         fixedTimeAsDouble = 0;
+        fixedStepFraction = 0;
+        fixedStepCount = 0;
         _fixedDeltaTime = DEFAULT_FIXED_DELTA_TIME;
         _maximumDeltaTime = DEFAULT_MAXIMUM_DELTA_TIME;
         frameCount = 0;

@@ -54,6 +54,8 @@ public class UIGameMenuCanvas : UIBaseMenuCanvas<UIMenuType>
         _levelManager = LevelManager.instance ?? throw new InvalidOperationException("[UIGameMenuCanvas::refresh] No level manager.");
         showLevel(_levelManager);
         hideImages();
+        foreach (var pop in GetComponentsInChildren<UIPopIn>())
+            if (pop.onLevelLoaded) pop.play();
     }
 
     public void hideImages() => setPanels(false, false);

@@ -11,6 +11,45 @@ internal static class InputMapping
 
     public static readonly (KeyCode key, KeyboardKey raylib)[] KEYS = Build();
 
+    /// <summary>Most presses of one control between two frames that <see cref="Changes"/> replays.</summary>
+    public const int MAX_PRESSES = 8;
+
+    private static readonly int[] _keyIndex = BuildIndex();
+
+    /// <summary>The place of a raylib key in <see cref="KEYS"/>; -1 for a key the engine does not know.</summary>
+    public static int KeyIndex(int raylibKey) => (uint)raylibKey < (uint)_keyIndex.Length ? _keyIndex[raylibKey] : -1;
+
+    /// <summary>
+    /// The changes that take a control from <paramref name="held"/> (as the engine was last told)
+    /// through <paramref name="presses"/> presses seen since the last frame to <paramref name="down"/>
+    /// (as the device reads now), in order, true for a press; returns how many were written. A press
+    /// of a held control means it was let go in between; a control that ends up where it began
+    /// after its presses was let go after each of them, so a quick tap is a press and a release.
+    /// </summary>
+    public static int Changes(bool held, int presses, bool down, Span<bool> changes)
+    {
+        var count = 0;
+        presses = Math.Clamp(presses, 0, MAX_PRESSES);
+        for (var i = 0; i < presses; i++)
+        {
+            if (held) changes[count++] = false;
+            changes[count++] = true;
+            held = true;
+        }
+        if (held != down) changes[count++] = down;
+        return count;
+    }
+
+    private static int[] BuildIndex()
+    {
+        var highest = 0;
+        foreach (var (_, raylib) in KEYS) highest = Math.Max(highest, (int)raylib);
+        var index = new int[highest + 1];
+        Array.Fill(index, -1);
+        for (var i = 0; i < KEYS.Length; i++) index[(int)KEYS[i].raylib] = i;
+        return index;
+    }
+
     private static (KeyCode, KeyboardKey)[] Build()
     {
         var keys = new List<(KeyCode, KeyboardKey)>();

@@ -4,17 +4,27 @@ using RL = Raylib_cs.Raylib;
 
 namespace Engine.Raylib;
 
-/// <summary>Feeds raylib's mouse, wheel, touches and keys into the engine's input, y flipped.</summary>
-internal sealed class RaylibInputSource : IInputSource
+/// <summary>
+/// Feeds raylib's mouse, wheel, touches and keys into the engine's input, y flipped. Every press
+/// and release is handed on, also those that both came between two frames, which raylib's
+/// per-frame button states never show: on an X display the buttons come from the raw input
+/// events, and raylib queues every key pressed since the last frame. The engine then shows such a
+/// press in one frame and its release in the next.
+/// </summary>
+internal sealed class RaylibInputSource : IInputSource, IDisposable
 {
     private const int MAX_TOUCHES = 10;
 
+    private readonly bool[] _mouseHeld = new bool[InputState.MOUSE_BUTTONS];
     private readonly bool[] _keyDown = new bool[InputMapping.KEYS.Length];
+    private readonly int[] _keyPresses = new int[InputMapping.KEYS.Length];
     private readonly int[] _touchIds = new int[MAX_TOUCHES];
     private readonly Vector2[] _touchPositions = new Vector2[MAX_TOUCHES];
     private int _touchCount;
     private readonly int[] _seenIds = new int[MAX_TOUCHES];
     private Vector2 _lastMouse = new(float.NaN);
+    private readonly X11ButtonEvents? _buttons = X11ButtonEvents.TryOpen();
+    private readonly (int button, bool pressed)[] _buttonEvents = new (int, bool)[64];
 
     public void Poll(InputState input)
     {
@@ -25,26 +35,55 @@ internal sealed class RaylibInputSource : IInputSource
             input.SetMousePosition(mouse);
             _lastMouse = mouse;
         }
-        for (var button = 0; button < InputState.MOUSE_BUTTONS; button++)
-        {
-            if (RL.IsMouseButtonPressed((MouseButton)button)) input.SetMouseButton(button, true);
-            if (RL.IsMouseButtonReleased((MouseButton)button)) input.SetMouseButton(button, false);
-        }
+        Span<bool> changes = stackalloc bool[2 * InputMapping.MAX_PRESSES + 1];
+        if (_buttons is not null) PollButtonEvents(input);
+        else PollButtonStates(input, changes);
         var wheel = RL.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero) input.AddScroll(wheel);
-        PollKeys(input);
+        PollKeys(input, changes);
         PollTouches(input, height);
     }
 
-    private void PollKeys(InputState input)
+    // In order as they happened; a press counts over this window only, a release of a button it pressed anywhere.
+    private void PollButtonEvents(InputState input)
     {
+        var count = _buttons!.Read(_buttonEvents);
+        for (var i = 0; i < count; i++)
+        {
+            var (button, pressed) = _buttonEvents[i];
+            if (pressed == _mouseHeld[button] || (pressed && !RL.IsCursorOnScreen())) continue;
+            _mouseHeld[button] = pressed;
+            input.SetMouseButton(button, pressed);
+        }
+    }
+
+    // Without raw events only the state at each frame is known: a press and release between two frames are lost.
+    private void PollButtonStates(InputState input, Span<bool> changes)
+    {
+        for (var button = 0; button < InputState.MOUSE_BUTTONS; button++)
+        {
+            var pressed = RL.IsMouseButtonPressed((MouseButton)button) ? 1 : 0;
+            var count = InputMapping.Changes(_mouseHeld[button], pressed, RL.IsMouseButtonDown((MouseButton)button), changes);
+            for (var i = 0; i < count; i++) input.SetMouseButton(button, changes[i]);
+            if (count > 0) _mouseHeld[button] = changes[count - 1];
+        }
+    }
+
+    private void PollKeys(InputState input, Span<bool> changes)
+    {
+        // Every key pressed since the last frame, in order, even one that is up again by now.
+        for (var key = RL.GetKeyPressed(); key != 0; key = RL.GetKeyPressed())
+        {
+            var index = InputMapping.KeyIndex(key);
+            if (index >= 0) _keyPresses[index]++;
+        }
         var keys = InputMapping.KEYS;
         for (var i = 0; i < keys.Length; i++)
         {
-            var down = RL.IsKeyDown(keys[i].raylib);
-            if (down == _keyDown[i]) continue;
-            _keyDown[i] = down;
-            input.SetKey(keys[i].key, down);
+            var count = InputMapping.Changes(_keyDown[i], _keyPresses[i], RL.IsKeyDown(keys[i].raylib), changes);
+            _keyPresses[i] = 0;
+            for (var c = 0; c < count; c++) input.SetKey(keys[i].key, changes[c]);
+            if (count > 0) _keyDown[i] = changes[count - 1];
         }
     }
 
@@ -73,8 +112,12 @@ internal sealed class RaylibInputSource : IInputSource
     /// <summary>Lets go of everything, so no key stays held while the window is not focused.</summary>
     public void ReleaseAll(InputState input)
     {
+        Array.Clear(_mouseHeld);
         Array.Clear(_keyDown);
+        Array.Clear(_keyPresses);
         _touchCount = 0;
         input.ReleaseAll();
     }
+
+    public void Dispose() => _buttons?.Dispose();
 }

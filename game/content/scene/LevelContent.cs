@@ -51,12 +51,13 @@ public static class LevelContent
         var name = "Level " + number;
         var root = SceneObject.CreateTemplate(name);
         root.AddComponent<Level>();
+        RoomLight.author(root, definition.palette);
         RoomContent.shell(root.transform, definition.palette);
         RoomContent.bench(root.transform, definition.palette);
         RoomContent.wardrobe(root.transform, definition.palette);
         viewpoints(root.transform);
         var deckParent = decks(root.transform, definition.decks);
-        FoldingContent.addGameplay(root.transform, Array.ConvertAll(definition.clothes, Enum.Parse<ClothType>), deckParent);
+        FoldingContent.addGameplay(root.transform, Array.ConvertAll(definition.clothes, Enum.Parse<ClothType>), deckParent, RoomContent.wood(definition.palette));
         stacks(root.transform, definition);
         var asset = DataAsset.CreateInstance<LevelSO>();
         asset.name = name;
@@ -115,8 +116,7 @@ public static class LevelContent
             var type = Enum.Parse<ClothType>(stack.type);
             var stackObject = new SceneObject($"Stack {type} {stack.shelf}-{stack.column}", obj.transform);
             stackObject.transform.position = RoomContent.cubbyFloor(stack.shelf, stack.column);
-            // The pieces face the room, as they lie on the decks.
-            stackObject.transform.rotation = Quaternion.CreateFromAxisAngle(Directions.up, -MathF.PI * 0.5f);
+            stackObject.transform.rotation = StackLayout.ROTATION;
             stackObject.transform.localScale = new Vector3(RoomContent.STACK_SCALE);
             stackObject.AddComponent<ClothStack>().author(slot, stackReference(type), stack.slots);
             mark(stackObject.transform, type, definition.palette);
@@ -124,27 +124,25 @@ public static class LevelContent
         manager.author(confetti(obj.transform, definition.palette));
     }
 
-    // A tile in the colour of the stack's pieces where they will lie, so an empty cubby shows which deck it takes.
-    // It has no collider: the sorting ray must meet the slots only.
+    // A tile with the outline of the stack's pieces in their colour, where they will lie.
     private static void mark(Transform stack, ClothType type, RoomPalette palette)
     {
         var model = folded(type);
         var (size, center) = FoldedBox.of(model);
         var colour = model.GetComponentInChildren<MeshRenderer>(true)?.sharedMaterial?.color ?? palette.accent;
-        var tile = RoomContent.piece(stack, PrimitiveType.Cube, "Stack Mark " + type, Color.Lerp(colour, palette.wardrobe, 0.3f),
-            new Vector3(center.X, MARK_HEIGHT * 0.5f, center.Z), new Vector3(size.X, MARK_HEIGHT, size.Z));
-        EngineObject.DestroyImmediate(tile.GetComponent<Collider>());
+        var outline = Array.Find(GarmentLibrary.all(), d => d.clothType == type)?.outline
+            ?? throw new InvalidOperationException($"[LevelContent::mark] There is no garment of type {type}.");
+        StackTile.build(stack, "Stack Mark " + type, outline, colour, center, new Vector2(size.X, size.Z), MARK_HEIGHT);
     }
 
-    // The stack's measure of a piece: its folded model's box, twice as tall, so the slots, half that apart, pile the pieces flat on one another.
     private static SceneObject stackReference(ClothType type)
     {
-        var (size, center) = FoldedBox.of(folded(type));
+        var (size, center) = StackLayout.reference(type);
         var reference = SceneObject.CreateTemplate("Stack Reference " + type);
         reference.AddComponent<InnerCloth>().author(type, Vector3.Zero);
         var collider = reference.AddComponent<BoxCollider>();
-        collider.size = size with { Y = size.Y * 2f };
-        collider.center = center with { Y = size.Y };
+        collider.size = size;
+        collider.center = center;
         return reference;
     }
 

@@ -77,6 +77,88 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(4, player.pressCount);
     }
 
+    /// <summary>A device that, like a trackpad tap or a fast key tap, has each press and its release arrive in one poll.</summary>
+    private sealed class QuickDevice : IInputSource
+    {
+        private int _poll;
+
+        public void Poll(InputState input)
+        {
+            switch (_poll++)
+            {
+                case 1:
+                    input.SetMousePosition(new Vector2(30, 40));
+                    input.SetMouseButton(0, true);
+                    input.SetMouseButton(0, false);
+                    input.SetKey(KeyCode.F12, true);
+                    input.SetKey(KeyCode.F12, false);
+                    input.SetTouch(5, new Vector2(70, 80), TouchPhase.Began);
+                    input.EndTouch(5);
+                    break;
+                case 4:
+                    // Two quick clicks of the right button in one poll.
+                    for (var i = 0; i < 2; i++)
+                    {
+                        input.SetMouseButton(1, true);
+                        input.SetMouseButton(1, false);
+                    }
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Each frame's edges: mouse buttons 0 and 1, F12 and the touches, as down (D), held (H) and up (U).</summary>
+    private sealed class EdgeProbe : Component
+    {
+        public readonly List<string> seen = new();
+
+        protected override void Update()
+        {
+            var line = $"m0 {Edges(Engine.Input.GetMouseButtonDown(0), Engine.Input.GetMouseButton(0), Engine.Input.GetMouseButtonUp(0))}"
+                + $" m1 {Edges(Engine.Input.GetMouseButtonDown(1), Engine.Input.GetMouseButton(1), Engine.Input.GetMouseButtonUp(1))}"
+                + $" f12 {Edges(Engine.Input.GetKeyDown(KeyCode.F12), Engine.Input.GetKey(KeyCode.F12), Engine.Input.GetKeyUp(KeyCode.F12))}";
+            for (var i = 0; i < Engine.Input.touchCount; i++) line += $" t{Engine.Input.GetTouch(i).fingerId} {Engine.Input.GetTouch(i).phase}";
+            seen.Add(line);
+        }
+
+        private static string Edges(bool down, bool held, bool up) => $"{(down ? "D" : "-")}{(held ? "H" : "-")}{(up ? "U" : "-")}";
+    }
+
+    [Fact]
+    public void PressesReleasedInTheSamePollShowDownThenUpAndAReplayShowsThemAgain()
+    {
+        List<string> recorded;
+        using (var run = new TestRun())
+        {
+            var probe = new SceneObject("probe").AddComponent<EdgeProbe>();
+            Engine.Input.state.AddSource(new QuickDevice());
+            using (ReplayRecorder.Start(run.runtime, file, 1, 540, 960))
+                for (var frame = 0; frame < 9; frame++) run.runtime.Step(1f / 60f);
+            recorded = probe.seen;
+        }
+        Assert.Equal(
+        [
+            "m0 --- m1 --- f12 ---",
+            "m0 DH- m1 --- f12 DH- t5 Began",
+            "m0 --U m1 --- f12 --U t5 Ended",
+            "m0 --- m1 --- f12 ---",
+            "m0 --- m1 DH- f12 ---",
+            "m0 --- m1 --U f12 ---",
+            "m0 --- m1 DH- f12 ---",
+            "m0 --- m1 --U f12 ---",
+            "m0 --- m1 --- f12 ---",
+        ], recorded);
+
+        using var replay = new TestRun();
+        var player = ReplayPlayer.Load(file);
+        var replayed = new SceneObject("probe").AddComponent<EdgeProbe>();
+        player.Attach(replay.runtime);
+        new HeadlessHost().Run(replay.runtime, new HostOptions { frameTimes = player });
+
+        Assert.Equal(recorded, replayed.seen);
+        Assert.Equal(4, player.pressCount);
+    }
+
     [Theory]
     [InlineData("cut", "line 8 is cut short")]
     [InlineData("token", "line 8: 'e9,9' is not an input event")]
@@ -109,7 +191,8 @@ public sealed class ReplayTests : IDisposable
     [Theory]
     [InlineData("")]
     [InlineData("not a replay\n0.016\n")]
-    [InlineData("replay 2 seed 1 screen 540x960\n")]
+    [InlineData("replay 3 seed 1 screen 540x960\n")]
+    [InlineData("replay 1 seed 1 screen 540x960 level 3\n")]
     [InlineData("replay 1 seed x screen 540x960\n")]
     public void AFileThatIsNotAReplayIsRefusedWithItsPath(string text)
     {

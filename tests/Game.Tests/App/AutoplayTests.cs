@@ -20,7 +20,7 @@ public class AutoplayTests
     [Fact]
     public void TheBuiltInPlayerCompletesEveryShippedLevelInOrderAndSavesTheNext()
     {
-        var count = LevelFiles.filesOf(LevelFiles.shippedFolder).Length;
+        var count = ShippedLevels.names.Count;
         var folder = temporaryFolder();
         try
         {
