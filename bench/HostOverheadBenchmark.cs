@@ -43,24 +43,30 @@ public sealed class HostOverheadBenchmark : IBenchmark
     {
         if (!RaylibHost.displayAvailable) throw new InvalidOperationException("host-overhead needs a display: run it under xvfb-run -a.");
         var antiAliasing = GameAntiAliasing();
+        var box = LightBox();
         // Short rounds taking turns, and the median frame of each side: the other work on the
         // machine comes and goes, and falls on both sides alike.
+        // The ratio is of processor time, which the software rasteriser's threads spend whatever
+        // else the machine runs; the frame times beside it show how the frames felt.
         var plainTimes = new double[ROUNDS * FRAMES];
         var hostTimes = new double[ROUNDS * FRAMES];
+        double plainCpu = 0, hostCpu = 0;
         var triangles = 0;
         var hostShadowTriangles = 0;
         for (var round = 0; round < ROUNDS; round++)
         {
-            triangles = PlainLoop(antiAliasing, plainTimes.AsSpan(round * FRAMES, FRAMES));
-            hostShadowTriangles = HostLoop(antiAliasing, hostTimes.AsSpan(round * FRAMES, FRAMES));
+            (triangles, var cpu) = PlainLoop(antiAliasing, box, plainTimes.AsSpan(round * FRAMES, FRAMES));
+            plainCpu += cpu;
+            (hostShadowTriangles, cpu) = HostLoop(antiAliasing, hostTimes.AsSpan(round * FRAMES, FRAMES));
+            hostCpu += cpu;
         }
-        var plain = Measure.Median(plainTimes);
-        var host = Measure.Median(hostTimes);
+        plainCpu /= ROUNDS * FRAMES;
+        hostCpu /= ROUNDS * FRAMES;
         output.WriteLine($"{MESHES} meshes of {BuildMesh().vertexCount} vertices and a floor, {triangles} triangles a pass, shadow pass and main pass, anti-aliasing {(antiAliasing ? "on" : "off")}");
         output.WriteLine($"the window host drew {hostShadowTriangles} triangles into its shadow map");
-        output.WriteLine($"plain raylib loop: {plain:0.00} ms a frame (median)");
-        output.WriteLine($"window host:       {host:0.00} ms a frame (median)");
-        return host / plain;
+        output.WriteLine($"plain raylib loop: {plainCpu:0.00} ms of processor time a frame, {Measure.Median(plainTimes):0.00} ms a frame (median)");
+        output.WriteLine($"window host:       {hostCpu:0.00} ms of processor time a frame, {Measure.Median(hostTimes):0.00} ms a frame (median)");
+        return hostCpu / plainCpu;
     }
 
     // The setting a player who never changed it has.
@@ -87,8 +93,9 @@ public sealed class HostOverheadBenchmark : IBenchmark
 
     private static Matrix4x4 FloorPlacement() => Matrix4x4.CreateScale(FLOOR_SIZE) * Matrix4x4.CreateTranslation(FLOOR_POSITION);
 
-    /// <summary>Fills <paramref name="times"/> with the frame times in milliseconds; returns the triangles drawn into the shadow map.</summary>
-    private static int HostLoop(bool antiAliasing, Span<double> times)
+    /// <summary>Fills <paramref name="times"/> with the frame times in milliseconds; returns the triangles drawn into the shadow map and the frames' processor time.</summary>
+    /// <summary>The scene the host draws, in a new run: its camera and light.</summary>
+    private static (Runtime runtime, Engine.Rendering.Camera camera, Light light) BuildScene()
     {
         var runtime = new Runtime();
         Application.targetFrameRate = 100_000;
@@ -109,22 +116,42 @@ public sealed class HostOverheadBenchmark : IBenchmark
         var floor = Primitives.CreatePrimitive(PrimitiveType.Cube, "floor");
         floor.transform.position = FLOOR_POSITION;
         floor.transform.localScale = FLOOR_SIZE;
+        return (runtime, camera, light);
+    }
+
+    /// <summary>The light's view and the box the host fits its shadow map to, for the plain loop to draw the same map.</summary>
+    private static (Matrix4x4 view, Vector3 lo, Vector3 hi) LightBox()
+    {
+        var (_, camera, light) = BuildScene();
+        camera.aspect = WIDTH / (float)HEIGHT;
+        var view = ShadowMap.LightView(light.direction);
+        if (!ShadowFit.Fit(camera, view, RenderSettings.shadowDistance, out var lo, out var hi)) throw new InvalidOperationException("host-overhead: nothing casts a shadow in its scene.");
+        return (view, lo, hi);
+    }
+
+    private static (int shadowTriangles, double cpu) HostLoop(bool antiAliasing, Span<double> times)
+    {
+        var (runtime, _, _) = BuildScene();
         var frames = 0;
         var measured = new double[FRAMES];
         var watch = new Stopwatch();
+        var cpuStart = TimeSpan.Zero;
+        var cpuEnd = TimeSpan.Zero;
         var host = new RaylibHost(new WindowOptions { width = WIDTH, height = HEIGHT, antiAliasing = antiAliasing });
         host.Run(runtime, new HostOptions
         {
             keepRunning = () =>
             {
                 frames++;
+                if (frames == WARMUP) cpuStart = ProcessorTime();
+                if (frames == WARMUP + FRAMES) cpuEnd = ProcessorTime();
                 if (frames > WARMUP) measured[frames - WARMUP - 1] = watch.Elapsed.TotalMilliseconds;
                 watch.Restart();
                 return frames < WARMUP + FRAMES;
             },
         });
         measured.CopyTo(times);
-        return host.shadowTrianglesDrawn;
+        return (host.shadowTrianglesDrawn, (cpuEnd - cpuStart).TotalMilliseconds);
     }
 
     private static Raylib_cs.Mesh Upload(Engine.Rendering.Mesh source)
@@ -145,8 +172,14 @@ public sealed class HostOverheadBenchmark : IBenchmark
         return mesh;
     }
 
-    /// <summary>Fills <paramref name="times"/> with the frame times in milliseconds; returns the triangles of one pass.</summary>
-    private static unsafe int PlainLoop(bool antiAliasing, Span<double> times)
+    private static TimeSpan ProcessorTime()
+    {
+        using var process = Process.GetCurrentProcess();
+        return process.TotalProcessorTime;
+    }
+
+    /// <summary>Fills <paramref name="times"/> with the frame times in milliseconds; returns the triangles of one pass and the frames' processor time.</summary>
+    private static unsafe (int triangles, double cpu) PlainLoop(bool antiAliasing, (Matrix4x4 view, Vector3 lo, Vector3 hi) box, Span<double> times)
     {
         var source = BuildMesh();
         var floorSource = PrimitiveMeshes.Cube();
@@ -179,19 +212,21 @@ public sealed class HostOverheadBenchmark : IBenchmark
         var projection = Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(60f * MathF.PI / 180f, WIDTH / (float)HEIGHT, 0.3f, 1000f) * depth;
         var lightRotation = Quaternion.CreateFromYawPitchRoll(LIGHT_ANGLES.Y * MathF.PI / 180f, LIGHT_ANGLES.X * MathF.PI / 180f, 0f);
         var lightDirection = Vector3.Transform(Vector3.UnitZ, lightRotation);
-        var lightView = ShadowMap.LightView(lightDirection);
-        var lightProjection = Matrix4x4.CreateOrthographicOffCenterLeftHanded(-6f, 6f, -6f, 6f, -12f, 12f) * depth;
+        var lightView = box.view;
+        var (lo, hi) = (box.lo, box.hi);
+        var lightProjection = Matrix4x4.CreateOrthographicOffCenterLeftHanded(lo.X, hi.X, lo.Y, hi.Y, lo.Z, hi.Z) * depth;
+        var texel = MathF.Max(hi.X - lo.X, hi.Y - lo.Y) / ShadowMap.SIZE;
         var lightMatrix = lightView * lightProjection;
         var floorMatrix = Matrix4x4.Transpose(FloorPlacement());
         var watch = new Stopwatch();
+        var cpuStart = TimeSpan.Zero;
         for (var frame = 0; frame < WARMUP + FRAMES; frame++)
         {
+            if (frame == WARMUP) cpuStart = ProcessorTime();
             watch.Restart();
             RL.BeginDrawing();
-            RL.ClearBackground(Raylib_cs.Color.SkyBlue);
             RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Directions.up, 60f, CameraProjection.Perspective));
             Rlgl.DrawRenderBatchActive();
-
             Rlgl.EnableFramebuffer(framebuffer);
             Rlgl.Viewport(0, 0, ShadowMap.SIZE, ShadowMap.SIZE);
             Rlgl.ClearScreenBuffers();
@@ -203,11 +238,16 @@ public sealed class HostOverheadBenchmark : IBenchmark
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableFramebuffer();
             Rlgl.Viewport(0, 0, WIDTH, HEIGHT);
+            RL.EndMode3D();
+
+            RL.ClearBackground(Raylib_cs.Color.SkyBlue);
+            RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Directions.up, 60f, CameraProjection.Perspective));
+            Rlgl.DrawRenderBatchActive();
 
             Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
             Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
             shader.SetLight(lightDirection, Vector3.One, new Vector3(0.2f), new Vector3(0, 0, -9));
-            shader.SetShadows(lightMatrix, ShadowMap.SIZE, 1f, 12f / ShadowMap.SIZE * 2.5f, soft: true);
+            shader.SetShadows(lightMatrix, ShadowMap.SIZE, 1f, texel * 2.5f, soft: true);
             shader.SetUnlit(false);
             Rlgl.EnableBackfaceCulling();
             Rlgl.SetCullFace(0);
@@ -219,6 +259,7 @@ public sealed class HostOverheadBenchmark : IBenchmark
             RL.EndDrawing();
             if (frame >= WARMUP) times[frame - WARMUP] = watch.Elapsed.TotalMilliseconds;
         }
+        var cpu = (ProcessorTime() - cpuStart).TotalMilliseconds;
         material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
         floorMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
         Rlgl.UnloadFramebuffer(framebuffer);
@@ -228,6 +269,6 @@ public sealed class HostOverheadBenchmark : IBenchmark
         RL.MemFree(depthMaterial.Maps);
         shader.Dispose();
         RL.CloseWindow();
-        return source.triangleCount * MESHES + floorSource.triangleCount;
+        return (source.triangleCount * MESHES + floorSource.triangleCount, cpu);
     }
 }
