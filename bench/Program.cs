@@ -16,6 +16,7 @@ public static class Program
         ["level-headless"] = () => new LevelHeadlessBenchmark(),
         ["frame-alloc"] = () => new FrameAllocBenchmark(),
         ["cloth-smoothness"] = () => new ClothSmoothnessBenchmark(),
+        ["first-fold"] = () => new FirstFoldBenchmark(),
     };
 
     public static int Main(string[] args)
