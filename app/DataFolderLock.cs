@@ -1,12 +1,15 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Engine.IO;
+using Microsoft.Win32.SafeHandles;
 
 namespace Foldaway;
 
 /// <summary>
-/// One game per data folder: an exclusive lock on a file in the folder, held while the run lasts.
-/// The system drops it when the process ends, however it ends, so a killed game never leaves its
-/// folder locked; the file itself stays.
+/// One game per data folder: an exclusive lock on a file in the folder and, where the system
+/// allows it, on the folder itself, held while the run lasts. The folder's lock holds when the
+/// file is deleted or replaced during a run. The system drops both when the process ends, however
+/// it ends, so a killed game never leaves its folder locked; the file itself stays.
 /// </summary>
 public sealed class DataFolderLock : IDisposable
 {
@@ -17,9 +20,21 @@ public sealed class DataFolderLock : IDisposable
     private const int SHARING_VIOLATION = unchecked((int)0x80070020);
     private const int WOULD_BLOCK = 11;
 
-    private readonly FileStream _file;
+    private const int O_RDONLY = 0;
+    private const int O_DIRECTORY = 0x10000;
+    private const int O_CLOEXEC = 0x80000;
+    private const int LOCK_EX = 2;
+    private const int LOCK_NB = 4;
+    private const int EWOULDBLOCK = 11;
 
-    private DataFolderLock(FileStream file) => _file = file;
+    private readonly FileStream _file;
+    private readonly SafeFileHandle? _folder;
+
+    private DataFolderLock(FileStream file, SafeFileHandle? folder)
+    {
+        _file = file;
+        _folder = folder;
+    }
 
     /// <summary>
     /// Makes <paramref name="folder"/> when it is missing, checks that it takes new files (the
@@ -43,18 +58,45 @@ public sealed class DataFolderLock : IDisposable
         {
             throw new DataFolderInUseException(folder, e);
         }
+        SafeFileHandle? folderHandle = null;
         try
         {
+            folderHandle = LockFolder(folder);
             var trial = Path.Combine(folder, "." + FILE_NAME + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
             new FileStream(trial, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose).Dispose();
         }
         catch
         {
+            folderHandle?.Dispose();
             file.Dispose();
             throw;
         }
-        return new DataFolderLock(file);
+        return new DataFolderLock(file, folderHandle);
     }
 
-    public void Dispose() => _file.Dispose();
+    public void Dispose()
+    {
+        _folder?.Dispose();
+        _file.Dispose();
+    }
+
+    // The folder's own lock (flock on an open handle of it) knows nothing of the file's name.
+    private static SafeFileHandle? LockFolder(string folder)
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        var fd = open(folder, O_RDONLY | O_DIRECTORY | O_CLOEXEC);
+        if (fd < 0) throw FileProbe.Failure(Marshal.GetLastPInvokeError(), folder);
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        if (flock(fd, LOCK_EX | LOCK_NB) == 0) return handle;
+        var errno = Marshal.GetLastPInvokeError();
+        handle.Dispose();
+        if (errno == EWOULDBLOCK) throw new DataFolderInUseException(folder, new IOException(Marshal.GetPInvokeErrorMessage(errno), errno));
+        throw FileProbe.Failure(errno, folder);
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int flock(int fd, int operation);
 }

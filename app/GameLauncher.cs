@@ -24,9 +24,14 @@ public static class GameLauncher
             stdout.WriteLine(CommandLine.USAGE);
             return 0;
         }
+        if (options.version)
+        {
+            stdout.WriteLine(GameVersion.line);
+            return 0;
+        }
         try
         {
-            return Play(options);
+            return Play(options, stderr);
         }
         catch (UsageException e)
         {
@@ -40,13 +45,13 @@ public static class GameLauncher
         }
         catch (UnexpectedFailure e)
         {
-            stderr.WriteLine("Foldaway: " + e.Message);
+            stderr.WriteLine("Foldaway: " + OneLine.Of(e.Message));
             return 1;
         }
     }
 
     // Everything that can be refused is refused before anything is written.
-    private static int Play(LaunchOptions options)
+    private static int Play(LaunchOptions options, TextWriter stderr)
     {
         var unavailable = UnavailableOption(options);
         if (unavailable is not null) throw new UsageException(unavailable, "not available yet");
@@ -54,47 +59,92 @@ public static class GameLauncher
         var runtime = new Runtime();
         var dataFolder = DataFolder(options);
         OptionChecks.check(options, dataFolder);
-        LevelLibrary.use(ReadLevels(options));
-        var replay = options.replayFile is null ? null : LoadReplay(options.replayFile);
+        var levelFolder = LevelFolder(options);
+        LevelLibrary.use(ReadLevels(levelFolder));
+        using var replay = options.replayFile is null ? null : LoadReplay(options.replayFile);
         var host = ChooseHost(options, replay);
         using var folderLock = LockDataFolder(options, dataFolder);
         using var fileLog = OpenLog(options);
+        using var signals = new SignalStop();
         var console = new ConsoleLogSink();
         Log.AddSink(console);
         if (fileLog is not null) Log.AddSink(fileLog);
+        ReplayRecorder? recorder = null;
         try
         {
+            Log.Info(GameVersion.line);
             // A recorded run needs its seed written down, so it gets one when none was asked for.
             var seed = replay?.seed ?? options.seed ?? (options.recordFile is null ? null : System.Random.Shared.Next());
             if (seed is { } chosen) Engine.Random.InitState(chosen);
             if (options.apiLevel is { } apiLevel) JavaBridge.apiLevel = apiLevel;
             if (options.language is { } language) JavaBridge.locale = language;
+            // Taken before the start scene can change what is stored, then completed with the save's level.
+            var preferences = options.recordFile is null && replay is null ? null : Preferences.Digest();
             GameScenes.register();
             Engine.SceneManager.LoadScene(START_SCENE);
             CheckProgressIsKept(runtime, console);
+            var setup = preferences is null ? null : RunSetup.Current(levelFolder, preferences);
+            if (replay is not null) CheckReplaySetup(runtime, replay, setup!, levelFolder, dataFolder);
             replay?.Attach(runtime);
-            using var recorder = options.recordFile is null ? null : StartRecording(runtime, options.recordFile, seed!.Value, ScreenSize(options, replay));
+            recorder = options.recordFile is null ? null : StartRecording(runtime, options.recordFile, seed!.Value, ScreenSize(options, replay), setup!);
             var goal = AddPlayers(options);
             using (var capture = options.audioCaptureFile is null ? null : new Engine.Audio.AudioCapture(Path.GetFullPath(options.audioCaptureFile)))
-                host.Run(runtime, new HostOptions { maxSeconds = options.maxSeconds, frameTimes = replay });
+                host.Run(runtime, new HostOptions { maxSeconds = options.maxSeconds, frameTimes = replay, keepRunning = () => !signals.requested });
             replay?.LogOutcome();
-            if (goal is not null && !goal.reached) throw Stuck(options, goal);
-            runtime.Quit();
-            AnalyticsClient.Flush(TimeSpan.FromSeconds(5));
-            return 0;
+            return Finish(runtime, options, goal, signals, recorder, stderr);
         }
         catch (Exception e) when (e is not (LaunchException or UsageException))
         {
             // The console gets one line; the log file, if any, the whole trace.
             Log.RemoveSink(console);
             Log.Error(e.ToString());
-            throw new UnexpectedFailure(e.Message.ReplaceLineEndings(" "), e);
+            throw new UnexpectedFailure(e.Message, e);
         }
         finally
         {
+            recorder?.Dispose();
             Log.RemoveSink(console);
             if (fileLog is not null) Log.RemoveSink(fileLog);
         }
+    }
+
+    // The run ended: saved when a signal ended it, quit, and checked for what it could not keep.
+    private static int Finish(Runtime runtime, LaunchOptions options, LevelGoal? goal, SignalStop signals, ReplayRecorder? recorder, TextWriter stderr)
+    {
+        // Held here: singletons are no longer found once the run quits, and quitting may save.
+        var database = BaseDatabase.instance;
+        if (signals.requested) database?.saveGame();
+        else if (goal is not null && !goal.reached) throw Stuck(options, goal);
+        runtime.Quit();
+        AnalyticsClient.Flush(TimeSpan.FromSeconds(5));
+        recorder?.Dispose();
+        CheckOutputsKept(database, recorder);
+        if (!signals.requested) return 0;
+        stderr.WriteLine($"Foldaway: stopped by {signals.name}; your progress is saved");
+        return signals.exitCode;
+    }
+
+    // Progress the files do not hold, or a recording with frames missing, is a failure however the run went.
+    private static void CheckOutputsKept(BaseDatabase? database, ReplayRecorder? recorder)
+    {
+        if (database is { unsavedReason: { } unsaved })
+            throw new LaunchException($"your progress could not be kept: {unsaved}");
+        if (recorder?.failure is { } failure)
+            throw new LaunchException($"the recording {recorder.path} could not be written: {failure}");
+    }
+
+    // A replay made from another save, other level files or other preferences would play another game.
+    private static void CheckReplaySetup(Runtime runtime, ReplayPlayer replay, KeyValuePair<string, string>[] setup, string? levelFolder, string dataFolder)
+    {
+        if (replay.version == ReplayPlayer.FIRST_VERSION)
+        {
+            Log.Warning($"Replay: {replay.path} is of version 1, which does not record the save, the level files or the preferences it was made with; it plays unchecked.");
+            return;
+        }
+        var differences = RunSetup.Differences(replay.setup, setup, levelFolder, dataFolder);
+        if (differences.Count == 0) return;
+        runtime.Quit();
+        throw new UsageException("--replay", $"{replay.path} cannot be played here: {string.Join("; ", differences)}");
     }
 
     // The start scene's database found the player's progress cannot be kept: end before playing.
@@ -115,6 +165,10 @@ public static class GameLauncher
             Application.SetDataFolder(OptionPath("--data-dir", options.dataDir));
             return Application.persistentDataPath;
         }
+        // The default folder is named by the environment; a name the runtime had to change is another folder.
+        foreach (var variable in new[] { "XDG_DATA_HOME", "HOME" })
+            if (RawArguments.UndecodableVariable(variable) is { } shown)
+                throw new LaunchException($"no data folder to keep your progress in: {variable} '{OneLine.Value(shown)}' is not valid UTF-8 text; choose a folder with --data-dir");
         try
         {
             return Application.persistentDataPath;
@@ -141,12 +195,14 @@ public static class GameLauncher
         return new LaunchException(line + (options.maxSeconds is { } s ? FormattableString.Invariant($" when --max-seconds {s} ran out") : ""));
     }
 
+    // None for the shipped levels, which are inside the build.
+    private static string? LevelFolder(LaunchOptions options)
+        => options.levelDir is null ? null : Path.GetFullPath(options.levelDir);
+
     // The level files are read and checked before the run, so a broken one stops it with its line.
-    private static LevelDefinition[] ReadLevels(LaunchOptions options)
+    private static LevelDefinition[] ReadLevels(string? folder)
     {
-        var folder = options.levelDir is null ? LevelFiles.shippedFolder : Path.GetFullPath(options.levelDir);
-        if (options.levelDir is null && !Directory.Exists(folder))
-            throw new LaunchException($"the game's level files are missing: no folder {folder}");
+        if (folder is null) return ReadShippedLevels();
         try
         {
             var levels = LevelFiles.readFolder(folder);
@@ -159,6 +215,19 @@ public static class GameLauncher
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new LaunchException($"the level files of {folder} cannot be read: {e.Message.TrimEnd('.')}");
+        }
+    }
+
+    private static LevelDefinition[] ReadShippedLevels()
+    {
+        try
+        {
+            var levels = ShippedLevels.readAll();
+            return levels.Length > 0 ? levels : throw new LaunchException("the game's level files are missing from this build");
+        }
+        catch (LevelFileException e)
+        {
+            throw new LaunchException(e.Message);
         }
     }
 
@@ -223,11 +292,11 @@ public static class GameLauncher
         }
     }
 
-    private static ReplayRecorder StartRecording(Runtime runtime, string path, int seed, (int width, int height) screen)
+    private static ReplayRecorder StartRecording(Runtime runtime, string path, int seed, (int width, int height) screen, KeyValuePair<string, string>[] setup)
     {
         try
         {
-            return ReplayRecorder.Start(runtime, path, seed, screen.width, screen.height);
+            return ReplayRecorder.Start(runtime, path, seed, screen.width, screen.height, setup);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -246,12 +315,16 @@ public static class GameLauncher
         if (options.headless) return new HeadlessHost(width, height);
         // Fail before the start scene wakes and writes anything.
         if (!RaylibHost.displayAvailable) throw new LaunchException("no display to open a window on; run with --headless or under xvfb-run");
+        if (options.size is not null && RaylibHost.largestWindow is { } largest && (width > largest.width || height > largest.height))
+            throw new UsageException("--size", $"{width}x{height} does not fit on the display, which shows at most {largest.width}x{largest.height}");
         return new RaylibHost(new WindowOptions
         {
             width = width,
             height = height,
+            antiAliasing = options.antiAliasing ?? Engine.Rendering.QualitySettings.antiAliasing,
             screenshotFile = options.screenshotFile,
             screenshotAt = options.screenshotAt ?? 0,
+            icon = AppIcon.draw(AppIcon.WINDOW_SIZE),
         });
     }
 

@@ -8,5 +8,5 @@ public sealed class LaunchException : Exception
     }
 
     /// <summary>The one line printed for it.</summary>
-    public string line => "Foldaway: " + Message;
+    public string line => "Foldaway: " + Engine.OneLine.Of(Message);
 }

@@ -19,5 +19,9 @@ public sealed record LaunchOptions
     public string? recordFile { get; init; }
     public string? replayFile { get; init; }
     public string? language { get; init; }
+
+    /// <summary>Anti-aliasing asked for this run; null keeps the stored setting.</summary>
+    public bool? antiAliasing { get; init; }
     public bool help { get; init; }
+    public bool version { get; init; }
 }

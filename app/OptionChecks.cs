@@ -13,6 +13,7 @@ namespace Foldaway;
 public static class OptionChecks
 {
     private const string WRITE_CHECK_NAME = ".foldaway-write-check.";
+    private const string LEVEL_FILE_END = ".json";
 
     /// <summary>The options naming a file the run writes, in order. An option that writes a file adds its row.</summary>
     public static (string option, string? path)[] outputs(LaunchOptions options) =>
@@ -35,7 +36,7 @@ public static class OptionChecks
         foreach (var (option, path) in outputs(options))
         {
             if (path is null) continue;
-            var key = checkOutput(option, path, dataFolder);
+            var key = checkOutput(option, path, dataFolder, options);
             if (key is null) continue;
             foreach (var (earlier, earlierKey) in taken)
                 if (earlierKey == key) throw new UsageException(option, $"names the same file as {earlier}");
@@ -69,11 +70,15 @@ public static class OptionChecks
         {
             throw new UsageException(option, $"{full} cannot be read: {e.Message.TrimEnd('.')}");
         }
+        catch (LevelFileException e)
+        {
+            throw new UsageException(option, $"{full} {e.reason}");
+        }
         if (files.Length == 0) throw new UsageException(option, $"{full} holds no level files ({LevelFiles.PATTERN})");
     }
 
     // The file's identity, to tell when two options name one file; null for a device, which all may share.
-    private static string? checkOutput(string option, string path, string dataFolder)
+    private static string? checkOutput(string option, string path, string dataFolder, LaunchOptions options)
     {
         var full = fullPath(option, path);
         var probe = probeOf(option, full);
@@ -89,6 +94,7 @@ public static class OptionChecks
                 throw new UsageException(option, $"{full} is {probe.description}, not a file to write");
         }
         checkOutsideData(option, full, probe, dataFolder);
+        checkNotPlayed(option, full, probe, options);
         if (probe.exists)
         {
             checkWritable(option, full, () => new FileStream(full, FileMode.Open, FileAccess.Write, FileShare.ReadWrite, 1));
@@ -120,6 +126,37 @@ public static class OptionChecks
         var parent = safeProbe(Path.GetDirectoryName(full)!);
         if (parent.isSameFile(dataProbe) && DATA_FILES.Contains(Path.GetFileName(full))) throw new UsageException(option, refusal);
         if (probe.exists && ownFiles(dataFolder).Any(own => safeProbe(own).isSameFile(probe))) throw new UsageException(option, refusal);
+    }
+
+    // The replay and the level files are read while the run writes, and played again by later runs:
+    // no output may be one of them, or a new level file, under whatever name it is reached.
+    private static void checkNotPlayed(string option, string full, FileProbe probe, LaunchOptions options)
+    {
+        if (options.replayFile is { } replay)
+        {
+            var replayFull = fullPath("--replay", replay);
+            if (sameText(full, replayFull) || probe.isSameFile(safeProbe(replayFull)))
+                throw new UsageException(option, $"{full} is the replay being played; name another file");
+        }
+        // The shipped levels are inside the build: no output can reach them.
+        if (options.levelDir is null) return;
+        var levels = fullPath("--level-dir", options.levelDir);
+        var refusal = $"{full} is a level file of {levels}, which is being played; name a file elsewhere";
+        var parent = Path.GetDirectoryName(full)!;
+        if (full.EndsWith(LEVEL_FILE_END, pathComparison) && (sameText(parent, levels) || safeProbe(parent).isSameFile(safeProbe(levels))))
+            throw new UsageException(option, refusal);
+        if (!probe.exists || safeProbe(levels).kind != FileKind.Directory) return;
+        string[] files;
+        try
+        {
+            files = LevelFiles.filesOf(levels);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        foreach (var file in files)
+            if (probe.isSameFile(safeProbe(file))) throw new UsageException(option, refusal);
     }
 
     // Another name of a save (a hard link) is the save too.

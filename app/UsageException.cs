@@ -16,5 +16,5 @@ public sealed class UsageException : Exception
     public string? option { get; }
 
     /// <summary>The one line printed for it: "Foldaway: --log: is a folder, not a file".</summary>
-    public string line => "Foldaway: " + Message;
+    public string line => "Foldaway: " + Engine.OneLine.Of(Message);
 }

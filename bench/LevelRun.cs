@@ -21,7 +21,7 @@ public sealed class LevelRun : IDisposable
         Directory.CreateDirectory(_folder);
         runtime = new Runtime();
         Application.SetDataFolder(_folder);
-        LevelLibrary.use([LevelFiles.read(Path.Combine(LevelFiles.shippedFolder, levelFile))]);
+        LevelLibrary.use([ShippedLevels.read(levelFile)]);
         GameScenes.register();
         Engine.SceneManager.LoadScene(GameScenes.MAIN);
         events = new SceneObject("EventCounter").AddComponent<EventCounter>();
@@ -64,10 +64,10 @@ public sealed class LevelRun : IDisposable
             this.removeListener<Transform?>(Events.CHANGE_CAMERA_TARGET, onTransform);
         }
 
-        private static readonly string[] INT_EVENTS = [Events.UNLOCK_CLOTH, Events.SET_DECK_POSITIONS, Events.CHECK_ALL_STACKS, Events.DESTROY_DECK];
+        private static readonly string[] INT_EVENTS = [Events.UNLOCK_CLOTH.name, Events.SET_DECK_POSITIONS.name, Events.CHECK_ALL_STACKS.name, Events.DESTROY_DECK.name];
         private static readonly string[] BOOL_EVENTS =
-            [Events.SET_ACTIVE_CLOTHES_SELECTOR, Events.SET_ACTIVE_HANDLE_CONTROLLER, Events.SET_ACTIVE_MATCH_CONTROLLER, Events.SET_ACTIVE_SORTING_CONTROLLER];
-        private static readonly string[] OBJECT_EVENTS = [Events.LEVEL_LOADED, Events.START_SORTING_PHASE, Events.LEVEL_COMPLETED];
+            [Events.SET_ACTIVE_CLOTHES_SELECTOR.name, Events.SET_ACTIVE_HANDLE_CONTROLLER.name, Events.SET_ACTIVE_MATCH_CONTROLLER.name, Events.SET_ACTIVE_SORTING_CONTROLLER.name];
+        private static readonly string[] OBJECT_EVENTS = [Events.LEVEL_LOADED.name, Events.START_SORTING_PHASE.name, Events.LEVEL_COMPLETED.name];
 
         private void onInt(object sender, Event<int> e) => count++;
         private void onBool(object sender, Event<bool> e) => count++;
@@ -77,7 +77,7 @@ public sealed class LevelRun : IDisposable
         private void onObject(object sender, Event<object> e)
         {
             count++;
-            if (e.eventName == Events.LEVEL_COMPLETED) completed = true;
+            if (e.eventName == Events.LEVEL_COMPLETED.name) completed = true;
         }
     }
 }

@@ -7,6 +7,7 @@ public static class Program
         ["dispatch"] = () => new DispatchBenchmark(),
         ["idle-components"] = () => new IdleComponentsBenchmark(),
         ["host-overhead"] = () => new HostOverheadBenchmark(),
+        ["look-cost"] = () => new LookCostBenchmark(),
         ["tweens"] = () => new TweenBenchmark(),
         ["ui-frame"] = () => new UIFrameBenchmark(),
         ["render-texture"] = () => new RenderTextureBenchmark(),
@@ -15,6 +16,7 @@ public static class Program
         ["sound-frame"] = () => new SoundFrameBenchmark(),
         ["level-headless"] = () => new LevelHeadlessBenchmark(),
         ["frame-alloc"] = () => new FrameAllocBenchmark(),
+        ["replay-memory"] = () => new ReplayMemoryBenchmark(),
         ["cloth-smoothness"] = () => new ClothSmoothnessBenchmark(),
         ["first-fold"] = () => new FirstFoldBenchmark(),
     };

@@ -30,6 +30,16 @@ public sealed class ClothBlueprint : EngineObject
         this.shear = shear;
         this.bend = bend;
         this.inverseMass = inverseMass;
+        var min = rest2D[0];
+        var max = rest2D[0];
+        foreach (var p in rest2D)
+        {
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        var margin = new Vector2(spacing * 0.5f);
+        uvOrigin = min - margin;
+        uvSize = max - min + margin * 2f;
     }
 
     private readonly Vector2[] _rest2D;
@@ -52,6 +62,19 @@ public sealed class ClothBlueprint : EngineObject
     /// <summary>One colour per particle, or empty when the piece is one colour.</summary>
     public ReadOnlySpan<Color> colors => _colors;
 
+    /// <summary>
+    /// The outline point at the corner (0, 0) of the texture square and the outline size the
+    /// square covers: the outline's box with half a particle spacing round it, so a print texture
+    /// drawn through <see cref="UV"/> never samples across its own edge.
+    /// </summary>
+    public Vector2 uvOrigin { get; }
+    public Vector2 uvSize { get; }
+
+    /// <summary>Where an outline point falls in the texture square.</summary>
+    public Vector2 UV(Vector2 outlinePoint) => (outlinePoint - uvOrigin) / uvSize;
+
+    /// <summary>The outline point at a place of the texture square.</summary>
+    public Vector2 OutlineAt(Vector2 uv) => uvOrigin + uv * uvSize;
 
     /// <summary>
     /// Builds the cloth inside <paramref name="outline"/> (a closed polygon, either winding) with

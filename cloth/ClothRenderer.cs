@@ -8,8 +8,9 @@ namespace Engine.Cloth;
 /// <summary>
 /// Draws a cloth through this object's <see cref="MeshFilter"/> and <see cref="MeshRenderer"/>:
 /// after every frame's updates it writes the particles, in this object's local space, and smooth
-/// normals into its own mesh. The mesh holds the outside face and, over the same particles with
-/// the winding turned, the inside face in a darker shade, so each side shows its own colour.
+/// normals into its own mesh, drawn finer than simulated (<see cref="ClothSubdivision"/>), with the
+/// blueprint's texture places as uv. The mesh holds the outside face and, over the same vertices
+/// with the winding turned, the inside face in a darker shade, so each side shows its own colour.
 /// While the cloth simulates, the particles are drawn between their states before and after the
 /// last physics step, as far as the frame has gone towards the next step, so the cloth moves in
 /// every frame and not only in those with a step. <see cref="BakeMesh"/> copies the simulated
@@ -29,6 +30,7 @@ public sealed class ClothRenderer : Component
     private Vector3[] _normals = [];
     private Vector3[] _bakeVertices = [];
     private Vector3[] _bakeNormals = [];
+    private ClothSubdivision? _fine;
     private int _drawnVersion = -1;
     private Matrix4x4 _drawnPose;
     // How far the drawn shape stands between the last two states; 1 is the current one.
@@ -105,12 +107,14 @@ public sealed class ClothRenderer : Component
         if (_mesh.IsAlive()) return;
         var cloth = solver ?? throw new InvalidOperationException($"Cloth renderer on '{sceneObject.name}' finds no cloth solver.");
         var bp = cloth.blueprint ?? throw new InvalidOperationException($"Cloth solver on '{cloth.sceneObject.name}' has no blueprint.");
+        _fine = new ClothSubdivision(bp.triangleIndices, bp.particleCount);
         var n = bp.particleCount;
-        _vertices = new Vector3[n * 2];
-        _normals = new Vector3[n * 2];
+        var f = _fine.vertexCount;
+        _vertices = new Vector3[f * 2];
+        _normals = new Vector3[f * 2];
         _bakeVertices = new Vector3[n];
         _bakeNormals = new Vector3[n];
-        var front = bp.triangleIndices;
+        var front = _fine.triangles;
         var triangles = new int[front.Length * 2];
         for (var t = 0; t < front.Length; t += 3)
         {
@@ -118,17 +122,30 @@ public sealed class ClothRenderer : Component
             triangles[t + 1] = front[t + 1];
             triangles[t + 2] = front[t + 2];
             // The inside face: the same corners, the other way round.
-            triangles[front.Length + t] = front[t] + n;
-            triangles[front.Length + t + 1] = front[t + 2] + n;
-            triangles[front.Length + t + 2] = front[t + 1] + n;
+            triangles[front.Length + t] = front[t] + f;
+            triangles[front.Length + t + 1] = front[t + 2] + f;
+            triangles[front.Length + t + 2] = front[t + 1] + f;
         }
-        var colors = new Color[n * 2];
+        var colors = new Color[f * 2];
+        var uv = new Vector2[f * 2];
         var painted = bp.colors;
+        var outline = bp.outlinePositions;
         for (var i = 0; i < n; i++)
         {
-            var c = painted.Length == n ? painted[i] : outsideColor;
-            colors[i] = c;
-            colors[n + i] = new Color(c.r * insideShade, c.g * insideShade, c.b * insideShade, c.a);
+            colors[i] = painted.Length == n ? painted[i] : outsideColor;
+            uv[i] = bp.UV(outline[i]);
+        }
+        _fine.WriteUV(uv);
+        for (var i = n; i < f; i++)
+        {
+            var (a, b) = _fine.Ends(i);
+            colors[i] = Color.Lerp(colors[a], colors[b], 0.5f);
+        }
+        for (var i = 0; i < f; i++)
+        {
+            var c = colors[i];
+            colors[f + i] = new Color(c.r * insideShade, c.g * insideShade, c.b * insideShade, c.a);
+            uv[f + i] = uv[i];
         }
         _mesh = new Mesh(sceneObject.name + " Cloth");
         _drawnVersion = -1;
@@ -136,6 +153,7 @@ public sealed class ClothRenderer : Component
         _mesh.SetVertices(_vertices);
         _mesh.SetTriangles(triangles);
         _mesh.SetColors(colors);
+        _mesh.SetUVs(uv);
         _mesh.SetNormals(_normals);
         var filter = GetComponent<MeshFilter>() ?? sceneObject.AddComponent<MeshFilter>();
         filter.sharedMesh = _mesh;
@@ -158,14 +176,15 @@ public sealed class ClothRenderer : Component
         _drawnPose = pose;
         _drawnFraction = fraction;
         Shape(cloth, before, fraction, pose, _vertices, _normals);
+        var f = _fine!.vertexCount;
+        _fine.Write(_vertices.AsSpan(0, f), _normals.AsSpan(0, f));
         // The inside face: the same places, the normals turned.
-        var n = cloth.positions.Length;
         ref var vertices = ref MemoryMarshal.GetArrayDataReference(_vertices);
         ref var normals = ref MemoryMarshal.GetArrayDataReference(_normals);
-        for (var i = 0; i < n; i++)
+        for (var i = 0; i < f; i++)
         {
-            Unsafe.Add(ref vertices, n + i) = Unsafe.Add(ref vertices, i);
-            Unsafe.Add(ref normals, n + i) = -Unsafe.Add(ref normals, i);
+            Unsafe.Add(ref vertices, f + i) = Unsafe.Add(ref vertices, i);
+            Unsafe.Add(ref normals, f + i) = -Unsafe.Add(ref normals, i);
         }
         if (force) return;
         _mesh!.SetVertices(_vertices);

@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
 namespace Engine.Cloth;
@@ -10,11 +8,13 @@ namespace Engine.Cloth;
 /// A run of constraints shares no particle, so its projections are independent: each run goes
 /// in three sweeps: the differences first, then the lengths, square roots and divisions eight at
 /// a time in vector registers (one at a time they queue on the divider), then the moves. Every value is
-/// the one the one-by-one form computes, so the particles end bit for bit where they would.
+/// the one the one-by-one form computes (<see cref="ReferenceProjector"/>), so the particles end bit for
+/// bit where they would.
 /// </summary>
-internal sealed class ConstraintProjector
+internal sealed class ConstraintProjector : IConstraintProjector
 {
-    private const float SHORTEST_SQUARED = 1e-18f;
+    // Shorter than this, squared, a constraint has no direction and is left alone.
+    public const float SHORTEST_SQUARED = 1e-18f;
 
     private readonly float[] _differencesX;
     private readonly float[] _differencesY;
@@ -47,31 +47,26 @@ internal sealed class ConstraintProjector
         for (var r = 0; r < live.runCount; r++) ProjectRun(live, positions, compliance, runs[r], runs[r + 1]);
     }
 
-    // No bounds checks in the sweeps: the blueprint made every index valid, the runs fit the
-    // buffers and the arrays never change size.
     private void ProjectRun(LiveConstraints set, Vector3[] positions, float compliance, int from, int to)
     {
-        ref var a = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(set.a), from);
-        ref var b = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(set.b), from);
-        ref var rest = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(set.rest), from);
-        ref var x = ref MemoryMarshal.GetArrayDataReference(positions);
-        ref var dx = ref MemoryMarshal.GetArrayDataReference(_differencesX);
-        ref var dy = ref MemoryMarshal.GetArrayDataReference(_differencesY);
-        ref var dz = ref MemoryMarshal.GetArrayDataReference(_differencesZ);
-        ref var wi = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(set.massA), from);
-        ref var wj = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(set.massB), from);
-        ref var movesI = ref MemoryMarshal.GetArrayDataReference(_movesI);
-        ref var movesJ = ref MemoryMarshal.GetArrayDataReference(_movesJ);
-        ref var skipped = ref MemoryMarshal.GetArrayDataReference(_skipped);
         var count = to - from;
+        var a = set.a.AsSpan(from, count);
+        var b = set.b.AsSpan(from, count);
+        var rest = set.rest.AsSpan(from, count);
+        var wi = set.massA.AsSpan(from, count);
+        var wj = set.massB.AsSpan(from, count);
+        var dx = _differencesX.AsSpan(0, count);
+        var dy = _differencesY.AsSpan(0, count);
+        var dz = _differencesZ.AsSpan(0, count);
+        var movesI = _movesI.AsSpan(0, count);
+        var movesJ = _movesJ.AsSpan(0, count);
+        var skipped = _skipped.AsSpan(0, count);
         for (var c = 0; c < count; c++)
         {
-            var i = Unsafe.Add(ref a, c);
-            var j = Unsafe.Add(ref b, c);
-            var difference = Unsafe.Add(ref x, j) - Unsafe.Add(ref x, i);
-            Unsafe.Add(ref dx, c) = difference.X;
-            Unsafe.Add(ref dy, c) = difference.Y;
-            Unsafe.Add(ref dz, c) = difference.Z;
+            var difference = positions[b[c]] - positions[a[c]];
+            dx[c] = difference.X;
+            dy[c] = difference.Y;
+            dz[c] = difference.Z;
         }
         // The sums of squares in the order the dot product adds them, as plain multiplies.
         var k = 0;
@@ -81,39 +76,37 @@ internal sealed class ConstraintProjector
             var shortest = Vector256.Create(SHORTEST_SQUARED);
             for (; k + Vector256<float>.Count <= count; k += Vector256<float>.Count)
             {
-                var x8 = Vector256.LoadUnsafe(ref dx, (nuint)k);
-                var y8 = Vector256.LoadUnsafe(ref dy, (nuint)k);
-                var z8 = Vector256.LoadUnsafe(ref dz, (nuint)k);
+                var x8 = Vector256.Create<float>(dx[k..]);
+                var y8 = Vector256.Create<float>(dy[k..]);
+                var z8 = Vector256.Create<float>(dz[k..]);
                 var lengthSquared = x8 * x8 + y8 * y8 + z8 * z8;
                 var length = Vector256.Sqrt(lengthSquared);
-                var massI = Vector256.LoadUnsafe(ref wi, (nuint)k);
-                var massJ = Vector256.LoadUnsafe(ref wj, (nuint)k);
+                var massI = Vector256.Create<float>(wi[k..]);
+                var massJ = Vector256.Create<float>(wj[k..]);
                 var sum = massI + massJ;
-                var s = (length - Vector256.LoadUnsafe(ref rest, (nuint)k)) / ((sum + softness) * length);
-                (s * massI).StoreUnsafe(ref movesI, (nuint)k);
-                (s * massJ).StoreUnsafe(ref movesJ, (nuint)k);
+                var s = (length - Vector256.Create<float>(rest[k..])) / ((sum + softness) * length);
+                (s * massI).CopyTo(movesI[k..]);
+                (s * massJ).CopyTo(movesJ[k..]);
                 var skip = Vector256.Equals(sum, Vector256<float>.Zero) | Vector256.LessThan(lengthSquared, shortest);
-                skip.AsInt32().StoreUnsafe(ref skipped, (nuint)k);
+                skip.AsInt32().CopyTo(skipped[k..]);
             }
         }
         for (; k < count; k++)
         {
-            var lengthSquared = Unsafe.Add(ref dx, k) * Unsafe.Add(ref dx, k) + Unsafe.Add(ref dy, k) * Unsafe.Add(ref dy, k) + Unsafe.Add(ref dz, k) * Unsafe.Add(ref dz, k);
+            var lengthSquared = dx[k] * dx[k] + dy[k] * dy[k] + dz[k] * dz[k];
             var length = MathF.Sqrt(lengthSquared);
-            var massI = Unsafe.Add(ref wi, k);
-            var massJ = Unsafe.Add(ref wj, k);
-            var sum = massI + massJ;
-            var s = (length - Unsafe.Add(ref rest, k)) / ((sum + compliance) * length);
-            Unsafe.Add(ref movesI, k) = s * massI;
-            Unsafe.Add(ref movesJ, k) = s * massJ;
-            Unsafe.Add(ref skipped, k) = sum == 0f || lengthSquared < SHORTEST_SQUARED ? -1 : 0;
+            var sum = wi[k] + wj[k];
+            var s = (length - rest[k]) / ((sum + compliance) * length);
+            movesI[k] = s * wi[k];
+            movesJ[k] = s * wj[k];
+            skipped[k] = sum == 0f || lengthSquared < SHORTEST_SQUARED ? -1 : 0;
         }
         for (var c = 0; c < count; c++)
         {
-            if (Unsafe.Add(ref skipped, c) != 0) continue;
-            var difference = new Vector3(Unsafe.Add(ref dx, c), Unsafe.Add(ref dy, c), Unsafe.Add(ref dz, c));
-            Unsafe.Add(ref x, Unsafe.Add(ref a, c)) += difference * Unsafe.Add(ref movesI, c);
-            Unsafe.Add(ref x, Unsafe.Add(ref b, c)) -= difference * Unsafe.Add(ref movesJ, c);
+            if (skipped[c] != 0) continue;
+            var difference = new Vector3(dx[c], dy[c], dz[c]);
+            positions[a[c]] += difference * movesI[c];
+            positions[b[c]] -= difference * movesJ[c];
         }
     }
 }

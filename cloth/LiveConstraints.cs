@@ -8,11 +8,9 @@ namespace Engine.Cloth;
 /// </summary>
 internal sealed class LiveConstraints
 {
-    private readonly ConstraintSet _set;
-
     public LiveConstraints(ConstraintSet set)
     {
-        _set = set;
+        this.set = set;
         a = new int[set.count];
         b = new int[set.count];
         rest = new float[set.count];
@@ -21,6 +19,7 @@ internal sealed class LiveConstraints
         runs = new int[set.runs.Length];
     }
 
+    public readonly ConstraintSet set;
     public readonly int[] a;
     public readonly int[] b;
     public readonly float[] rest;
@@ -31,9 +30,13 @@ internal sealed class LiveConstraints
     public readonly int[] runs;
     public int runCount { get; private set; }
 
+    /// <summary>The particles' inverse masses that the set was last kept against (the solver's own array).</summary>
+    public float[] inverseMass { get; private set; } = [];
+
     public void Keep(float[] inverseMass)
     {
-        var setRuns = _set.runs;
+        this.inverseMass = inverseMass;
+        var setRuns = set.runs;
         var kept = 0;
         runCount = 0;
         for (var r = 0; r + 1 < setRuns.Length; r++)
@@ -41,13 +44,13 @@ internal sealed class LiveConstraints
             var start = kept;
             for (var c = setRuns[r]; c < setRuns[r + 1]; c++)
             {
-                var i = _set.a[c];
-                var j = _set.b[c];
+                var i = set.a[c];
+                var j = set.b[c];
                 // The very test the projection skips by.
                 if (inverseMass[i] + inverseMass[j] == 0f) continue;
                 a[kept] = i;
                 b[kept] = j;
-                rest[kept] = _set.rest[c];
+                rest[kept] = set.rest[c];
                 massA[kept] = inverseMass[i];
                 massB[kept] = inverseMass[j];
                 kept++;

@@ -24,10 +24,11 @@ public static class AtomicFile
         var temp = Path.Combine(folder, TempPrefix(name) + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "." + Guid.NewGuid().ToString("N")[..8] + TEMP_SUFFIX);
         try
         {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            using (var stream = FileWrites.writer.Open(temp, FileMode.CreateNew, FileShare.None))
             {
                 stream.Write(content);
-                stream.Flush(true);
+                if (stream is FileStream file) file.Flush(true);
+                else stream.Flush();
             }
             File.Move(temp, full, overwrite: true);
         }

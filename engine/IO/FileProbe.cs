@@ -79,7 +79,8 @@ public readonly record struct FileProbe(FileKind kind, long size, ulong device, 
         }
     }
 
-    internal static Exception Failure(int errno, string path)
+    /// <summary>The exception the runtime would raise for <paramref name="errno"/> on <paramref name="path"/>.</summary>
+    public static Exception Failure(int errno, string path)
     {
         var message = $"{Marshal.GetPInvokeErrorMessage(errno)}: '{path}'";
         return errno switch

@@ -23,14 +23,7 @@ public static class RegularFile
     /// </summary>
     public static byte[] ReadAllBytes(string path, int maxBytes)
     {
-        ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
-        var before = FileProbe.Of(path);
-        if (before.kind == FileKind.Missing) throw new FileNotFoundException($"Could not find file '{path}'.", path);
-        Check(path, before, maxBytes);
-        using var handle = Open(path);
-        // What was opened may not be what was looked at: check the open file itself.
-        var opened = FileProbe.Of(handle, path);
-        Check(path, opened, maxBytes);
+        using var handle = OpenChecked(path, maxBytes, out var opened);
         // One byte more than measured, to see a file that grew since.
         var content = new byte[opened.size + 1];
         var length = ReadFrom(handle, content, 0);
@@ -41,6 +34,47 @@ public static class RegularFile
             if (length > maxBytes) throw TooLarge(path, maxBytes);
         }
         return content[..length];
+    }
+
+    /// <summary>
+    /// <paramref name="path"/> open for reading from its start, under the same rules as
+    /// <see cref="ReadAllBytes"/>, for files read piece by piece. <paramref name="size"/> is its
+    /// size when opened; what it grows by later is the caller's to ignore.
+    /// </summary>
+    public static FileStream OpenRead(string path, long maxBytes, out long size)
+    {
+        var handle = OpenChecked(path, maxBytes, out var opened);
+        size = opened.size;
+        try
+        {
+            return new FileStream(handle, FileAccess.Read, 1);
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
+        }
+    }
+
+    private static SafeFileHandle OpenChecked(string path, long maxBytes, out FileProbe opened)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
+        var before = FileProbe.Of(path);
+        if (before.kind == FileKind.Missing) throw new FileNotFoundException($"Could not find file '{path}'.", path);
+        Check(path, before, maxBytes);
+        var handle = Open(path);
+        try
+        {
+            // What was opened may not be what was looked at: check the open file itself.
+            opened = FileProbe.Of(handle, path);
+            Check(path, opened, maxBytes);
+            return handle;
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
+        }
     }
 
     // Fills buffer from offset on, up to its end or the end of the file; the length reached.
@@ -55,13 +89,13 @@ public static class RegularFile
         return offset;
     }
 
-    private static void Check(string path, FileProbe probe, int maxBytes)
+    private static void Check(string path, FileProbe probe, long maxBytes)
     {
         if (probe.kind != FileKind.Regular) throw new UnsuitableFileException(path, $"is {probe.description}, not a regular file");
         if (probe.size > maxBytes) throw TooLarge(path, maxBytes, probe.size);
     }
 
-    private static UnsuitableFileException TooLarge(string path, int maxBytes, long? size = null)
+    private static UnsuitableFileException TooLarge(string path, long maxBytes, long? size = null)
         => new(path, string.Create(CultureInfo.InvariantCulture,
             $"is {(size is { } s ? s + " bytes" : "more than " + maxBytes + " bytes")}, over the limit of {maxBytes} bytes"));
 

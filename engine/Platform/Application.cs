@@ -45,7 +45,11 @@ public static class Application
 
     public static RuntimePlatform platform { get; } = DetectPlatform();
 
-    public static string version => "1.0.0";
+    /// <summary>The build's version, such as "1.0.0".</summary>
+    public static string version => BuildVersion.number;
+
+    /// <summary>The commit the build was made from (its first 12 hex digits), or null when it was not built from git.</summary>
+    public static string? buildCommit => BuildVersion.commit;
 
     /// <summary>Whether the machine can reach the network now, read from its interfaces on each call.</summary>
     public static NetworkReachability internetReachability => NetworkProbe.Current();

@@ -72,6 +72,17 @@ public static class Preferences
         }
     }
 
+    /// <summary>A digest of every stored key and value, the same for the same preferences in any order.</summary>
+    public static string Digest()
+    {
+        var sorted = new Dictionary<string, object>(StringComparer.Ordinal);
+        var values = Values();
+        var keys = values.Keys.ToArray();
+        Array.Sort(keys, StringComparer.Ordinal);
+        foreach (var key in keys) sorted[key] = values[key];
+        return Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(Serialize(sorted)));
+    }
+
     internal static void ResetState()
     {
         _values = null;

@@ -10,6 +10,12 @@ public sealed class Light : Component
     public Color color = Color.white;
     public float intensity = 1f;
 
+    /// <summary>A shadow map from this light, when it is the main one: cast by renderers that cast, laid on those that receive.</summary>
+    public LightShadows shadows;
+
+    /// <summary>How much light a shadow takes away: 0 none, 1 all of this light's.</summary>
+    public float shadowStrength = 1f;
+
     /// <summary>Back to the state a new run starts with.</summary>
     internal static void ResetState()
     {

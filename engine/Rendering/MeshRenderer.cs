@@ -9,6 +9,12 @@ public sealed class MeshRenderer : Component
 
     [Serialized] private Material? _sharedMaterial;
 
+    /// <summary>Drawn into the main light's shadow map (lit, non-overlay materials only).</summary>
+    public bool castShadows = true;
+
+    /// <summary>Darkened where the main light's shadow map says something stands between it and the light.</summary>
+    public bool receiveShadows = true;
+
     // The copy this renderer made for itself through `material`.
     private Material? _instance;
 

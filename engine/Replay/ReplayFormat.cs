@@ -5,7 +5,8 @@ using System.Text;
 namespace Engine;
 
 /// <summary>
-/// The text of a replay file. A header line, "replay 1 seed S screen WxH", then one line per
+/// The text of a replay file. A header line, "replay 2 seed S screen WxH" and the setup the run
+/// depends on as name-value pairs ("level 3 levels 9f2c..."), then one line per
 /// frame: the frame's duration in seconds, then its notes (F1/F0 focus, P1/P0 pause) and its input
 /// events (e kind,code,x,y,flag,hasValue), separated by spaces. Numbers are written so they read
 /// back to the same bits.
@@ -13,26 +14,47 @@ namespace Engine;
 internal static class ReplayFormat
 {
     private const string MAGIC = "replay";
-    private const int VERSION = 1;
+    private const int VERSION = 2;
+
+    /// <summary>The first version, whose header holds only the seed and the screen size.</summary>
+    public const int FIRST_VERSION = 1;
 
     private static readonly CultureInfo _invariant = CultureInfo.InvariantCulture;
 
-    public static string Header(int seed, int screenWidth, int screenHeight)
-        => string.Create(_invariant, $"{MAGIC} {VERSION} seed {seed} screen {screenWidth}x{screenHeight}");
+    /// <summary>The header line; <paramref name="setup"/> is what the run depends on, as names and values without spaces.</summary>
+    public static string Header(int seed, int screenWidth, int screenHeight, IReadOnlyList<KeyValuePair<string, string>> setup)
+    {
+        var line = new StringBuilder(string.Create(_invariant, $"{MAGIC} {VERSION} seed {seed} screen {screenWidth}x{screenHeight}"));
+        foreach (var (name, value) in setup)
+        {
+            if (!IsWord(name) || !IsWord(value)) throw new ArgumentException($"A replay's setup takes words without spaces, got '{OneLine.Value(name)}' = '{OneLine.Value(value)}'.", nameof(setup));
+            line.Append(' ').Append(name).Append(' ').Append(value);
+        }
+        return line.ToString();
+    }
 
-    /// <summary>The seed and screen size of a header line; null with <paramref name="error"/> when it is not one.</summary>
-    public static (int seed, int width, int height)? ParseHeader(string line, out string error)
+    /// <summary>
+    /// The version, seed, screen size and setup of a header line (the first version has no setup);
+    /// null with <paramref name="error"/> when it is not one.
+    /// </summary>
+    public static (int version, int seed, int width, int height, KeyValuePair<string, string>[] setup)? ParseHeader(string line, out string error)
     {
         var parts = line.Split(' ');
         error = "";
-        if (parts.Length != 6 || parts[0] != MAGIC || parts[2] != "seed" || parts[4] != "screen")
+        if (parts.Length < 6 || parts.Length % 2 != 0 || parts[0] != MAGIC || parts[2] != "seed" || parts[4] != "screen")
         {
             error = "its first line is not a replay header";
             return null;
         }
-        if (parts[1] != VERSION.ToString(_invariant))
+        var version = parts[1] switch
         {
-            error = $"it is of version {parts[1]}, this build reads version {VERSION}";
+            "1" when parts.Length == 6 => FIRST_VERSION,
+            "2" => VERSION,
+            _ => 0,
+        };
+        if (version == 0)
+        {
+            error = $"it is of version {OneLine.Value(parts[1])}, this build reads versions {FIRST_VERSION} and {VERSION}";
             return null;
         }
         var size = parts[5].Split('x');
@@ -45,7 +67,17 @@ internal static class ReplayFormat
             error = "its header has a bad seed or screen size";
             return null;
         }
-        return (seed, width, height);
+        var setup = new KeyValuePair<string, string>[(parts.Length - 6) / 2];
+        for (var i = 0; i < setup.Length; i++) setup[i] = new(parts[6 + 2 * i], parts[7 + 2 * i]);
+        return (version, seed, width, height, setup);
+    }
+
+    private static bool IsWord(string text)
+    {
+        if (text.Length == 0) return false;
+        foreach (var c in text)
+            if (c <= ' ' || c > '~') return false;
+        return true;
     }
 
     public static void AppendFrame(StringBuilder line, float seconds, List<ReplayNote> notes, List<InputEvent> events)
@@ -63,7 +95,7 @@ internal static class ReplayFormat
         var parts = line.Split(' ');
         if (!TryFloat(parts[0], out var seconds) || seconds < 0)
         {
-            error = $"'{parts[0]}' is not a frame duration";
+            error = $"'{OneLine.Value(parts[0])}' is not a frame duration";
             return null;
         }
         var notes = new List<ReplayNote>();
@@ -78,7 +110,7 @@ internal static class ReplayFormat
             }
             if (!TryEvent(token, out var e))
             {
-                error = $"'{token}' is not an input event";
+                error = $"'{OneLine.Value(token)}' is not an input event";
                 return null;
             }
             events.Add(e);

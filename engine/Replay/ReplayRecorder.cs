@@ -1,4 +1,5 @@
 using System.Text;
+using Engine.IO;
 
 namespace Engine;
 
@@ -22,20 +23,27 @@ public sealed class ReplayRecorder : IDisposable
 
     public string path { get; }
 
+    /// <summary>Why the recording is not whole (a write or the close failed); null while it is.</summary>
+    public string? failure { get; private set; }
+
     /// <summary>Frames written so far.</summary>
     public int framesWritten { get; private set; }
 
-    /// <summary>Starts recording <paramref name="runtime"/> into a new file at <paramref name="path"/> (replacing one there).</summary>
-    public static ReplayRecorder Start(Runtime runtime, string path, int seed, int screenWidth, int screenHeight)
+    /// <summary>
+    /// Starts recording <paramref name="runtime"/> into a new file at <paramref name="path"/> (replacing one there).
+    /// <paramref name="setup"/> names what else the run depends on, for a player to compare: words without spaces.
+    /// </summary>
+    public static ReplayRecorder Start(Runtime runtime, string path, int seed, int screenWidth, int screenHeight, IReadOnlyList<KeyValuePair<string, string>>? setup = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var full = Path.GetFullPath(path);
-        var stream = new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read);
+        var header = ReplayFormat.Header(seed, screenWidth, screenHeight, setup ?? []);
+        var stream = FileWrites.writer.Open(full, FileMode.Create, FileShare.Read);
         var writer = new StreamWriter(stream, new UTF8Encoding(false));
         var recorder = new ReplayRecorder(writer, full);
         try
         {
-            writer.Write(ReplayFormat.Header(seed, screenWidth, screenHeight));
+            writer.Write(header);
             writer.Write('\n');
             writer.Flush();
         }
@@ -68,6 +76,7 @@ public sealed class ReplayRecorder : IDisposable
         {
             // The run goes on; the replay holds the frames before this one.
             Log.Error($"Replay: recording to {path} stopped after {framesWritten} frames: {e.Message}");
+            failure = $"it stopped after {framesWritten} frames: {e.Message.TrimEnd('.')}";
             Detach();
         }
     }
@@ -82,6 +91,7 @@ public sealed class ReplayRecorder : IDisposable
         catch (IOException e)
         {
             Log.Error($"Replay: {path} could not be closed: {e.Message}");
+            failure ??= $"it could not be closed: {e.Message.TrimEnd('.')}";
         }
     }
 

@@ -32,6 +32,9 @@ public static class Tween
 
     public static int Kill(object target, bool complete = false) => engine.Kill(target, complete);
 
+    /// <summary>Ends only the tweens of <paramref name="target"/> with that id, such as <see cref="TweenExtensions.SCALE"/>.</summary>
+    public static int Kill(object target, object id, bool complete = false) => engine.Kill(target, id, complete);
+
     public static int KillAll(bool complete = false) => engine.KillAll(complete);
 
     internal static void ResetState()

@@ -90,6 +90,14 @@ public sealed class TweenEngine
         return EndMatching(target, complete);
     }
 
+    /// <summary>Ends the tweens of <paramref name="target"/> whose id is <paramref name="id"/>; returns how many.</summary>
+    public int Kill(object target, object id, bool complete = false)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        ArgumentNullException.ThrowIfNull(id);
+        return EndMatching(target, complete, id);
+    }
+
     /// <summary>Ends every tween; tweens made by the callbacks this fires keep running.</summary>
     public int KillAll(bool complete = false) => EndMatching(null, complete);
 
@@ -153,7 +161,7 @@ public sealed class TweenEngine
         return new TweenHandle(tweener);
     }
 
-    private int EndMatching(object? target, bool complete)
+    private int EndMatching(object? target, bool complete, object? id = null)
     {
         List<Exception>? errors = null;
         var ended = 0;
@@ -162,6 +170,7 @@ public sealed class TweenEngine
         {
             var tweener = _tweens[i];
             if (!tweener.active || (target is not null && !ReferenceEquals(tweener.target, target))) continue;
+            if (id is not null && !Equals(tweener.id, id)) continue;
             ended++;
             try
             {

@@ -5,6 +5,9 @@ namespace Engine;
 /// <summary>Tweens of a transform's pose, each with the transform as its target.</summary>
 public static class TweenExtensions
 {
+    /// <summary>The id of every scale tween made here.</summary>
+    public const string SCALE = "scale";
+
     public static TweenHandle TweenMove(this Transform transform, Vector3 end, float duration)
     {
         ArgumentNullException.ThrowIfNull(transform);
@@ -36,9 +39,16 @@ public static class TweenExtensions
     public static TweenHandle TweenScale(this Transform transform, Vector3 end, float duration)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Tween.To(() => transform.localScale, v => transform.localScale = v, end, duration).SetTarget(transform);
+        return Tween.To(() => transform.localScale, v => transform.localScale = v, end, duration).SetTarget(transform).SetId(SCALE);
     }
 
     public static TweenHandle TweenScale(this Transform transform, float end, float duration)
         => transform.TweenScale(new Vector3(end), duration);
+
+    /// <summary>Stops the scale tweens on <paramref name="transform"/>; its other tweens run on.</summary>
+    public static int KillScaleTweens(this Transform transform)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        return Tween.Kill(transform, SCALE);
+    }
 }

@@ -57,6 +57,14 @@ public readonly struct TweenHandle
         return this;
     }
 
+    /// <summary>Names what of its target the tween drives, so <see cref="Tween.Kill(object, object, bool)"/> can stop only those.</summary>
+    public TweenHandle SetId(object? id)
+    {
+        var tweener = Live();
+        if (tweener is not null) tweener.id = id;
+        return this;
+    }
+
     /// <summary>Plays this many times in all, restarting from the start value; -1 repeats until killed.</summary>
     public TweenHandle SetLoops(int loops)
     {

@@ -45,6 +45,9 @@ internal sealed class Tweener
     public bool unscaled { get; set; }
     public bool paused { get; set; }
     public object? target { get; set; }
+
+    /// <summary>Which of the target's values the tween drives, such as its scale; null when unnamed.</summary>
+    public object? id { get; set; }
     public Action? onUpdate { get; set; }
     public Action? onComplete { get; set; }
     public Action? onKill { get; set; }
@@ -210,5 +213,6 @@ internal sealed class Tweener
         onComplete = null;
         onKill = null;
         target = null;
+        id = null;
     }
 }

@@ -16,6 +16,9 @@ public static class Screen
     public static int height { get; private set; } = DEFAULT_HEIGHT;
     public static float dpi { get; private set; } = DEFAULT_DPI;
 
+    /// <summary>Whether the game asks for the whole display; the window host follows it, a headless run only keeps it.</summary>
+    public static bool fullScreen { get; set; }
+
     public static ScreenOrientation orientation => height >= width ? ScreenOrientation.Portrait : ScreenOrientation.LandscapeLeft;
 
     /// <summary>The part of the screen clear of cut-outs, in pixels; the whole screen unless the host set one.</summary>
@@ -61,6 +64,7 @@ public static class Screen
         height = DEFAULT_HEIGHT;
         dpi = DEFAULT_DPI;
         _safeArea = null;
+        fullScreen = false;
         resized = null;
     }
 }

@@ -3,7 +3,10 @@ using Engine;
 
 namespace Kivo;
 
-/// <summary>A hand sprite for recorded demonstrations: it follows the pointer and shrinks while pressed.</summary>
+/// <summary>
+/// A hand sprite for recorded demonstrations: it follows the pointer (the player's, or a
+/// demonstration's) and shrinks while pressed.
+/// </summary>
 public class CPIHand : Component
 {
     private const float PRESS_SECONDS = 0.15f;
@@ -13,23 +16,25 @@ public class CPIHand : Component
     /// <summary>Screen units per second.</summary>
     public float maxSpeed = 5000f;
 
-    private TweenHandle? _scaleTween;
+    /// <summary>The pointer followed; none follows the primary pointer.</summary>
+    public IHandPointer? pointer;
 
     protected override void Update()
     {
         var current = transform.position;
-        var pointer = Input.primaryPosition;
-        var target = new Vector3(pointer.X, pointer.Y, current.Z);
+        var at = pointer is null ? new Vector2(Input.primaryPosition.X, Input.primaryPosition.Y) : pointer.position;
+        var target = new Vector3(at.X, at.Y, current.Z);
         transform.position = VectorMath.MoveTowards(current, target, maxSpeed * Time.deltaTime);
-        if (Input.primaryDown) scaleTo(scaleOnPress);
-        if (Input.primaryUp) scaleTo(1f);
+        if (pointer?.down ?? Input.primaryDown) scaleTo(scaleOnPress);
+        if (pointer?.up ?? Input.primaryUp) scaleTo(1f);
     }
 
-    protected override void OnDisable() => _scaleTween?.Kill();
+    protected override void OnDisable() => transform.KillScaleTweens();
 
+    // Every scale tween on the hand stops, not only one started here, so none outlasts the press.
     private void scaleTo(float scale)
     {
-        _scaleTween?.Kill();
-        _scaleTween = transform.TweenScale(scale, PRESS_SECONDS);
+        transform.KillScaleTweens();
+        transform.TweenScale(scale, PRESS_SECONDS);
     }
 }

@@ -11,6 +11,22 @@ public static class KivoExtensions
     public static T GetOrAddComponent<T>(this Component child) where T : Component, new()
         => child.GetComponent<T>() ?? child.sceneObject.AddComponent<T>();
 
+    /// <summary>
+    /// An authored part of <paramref name="owner"/> that it cannot work without: the part itself,
+    /// or an error naming the class, the object and the field when it is missing or destroyed.
+    /// </summary>
+    public static T required<T>(this Component owner, T? part, string field) where T : class
+    {
+        if (part is not null && (part is not EngineObject engineObject || engineObject.IsAlive())) return part;
+        throw new InvalidOperationException("[" + owner.GetType().Name + "] " + owner.name + " has no " + field + " set.");
+    }
+
+    public static void addListener<TEventData>(this Component child, EventKey<TEventData> key, EventHandler<TEventData> handler)
+        => child.addListener(key.name, handler);
+
+    public static void removeListener<TEventData>(this Component child, EventKey<TEventData> key, EventHandler<TEventData> handler)
+        => child.removeListener(key.name, handler);
+
     public static void addListener<TEventData>(this Component child, string eventName, EventHandler<TEventData> handler)
     {
         var dispatcher = Dispatcher.instance;

@@ -23,6 +23,10 @@ public class Dispatcher : SingletonDontDestroy<Dispatcher>
 
     internal static object globalListener => _GlobalListener;
 
+    public void add<TEventData>(EventKey<TEventData> key, EventHandler<TEventData> handler) => add(key.name, _GlobalListener, handler);
+
+    public void add<TEventData>(EventKey<TEventData> key, object listener, EventHandler<TEventData> handler) => add(key.name, listener, handler);
+
     public void add<TEventData>(string eventName, EventHandler<TEventData> handler) => add(eventName, _GlobalListener, handler);
 
     public void add<TEventData>(string eventName, object listener, EventHandler<TEventData> handler)
@@ -48,6 +52,10 @@ public class Dispatcher : SingletonDontDestroy<Dispatcher>
         }
         Log.Info("[Dispatcher::add<TEventData>] Delegate signatures is not matched with method signature! " + entry.handlers);
     }
+
+    public void remove<TEventData>(EventKey<TEventData> key, EventHandler<TEventData> handler) => remove(key.name, _GlobalListener, handler);
+
+    public void remove<TEventData>(EventKey<TEventData> key, object listener, EventHandler<TEventData> handler) => remove(key.name, listener, handler);
 
     public void remove<TEventData>(string eventName, EventHandler<TEventData> handler) => remove(eventName, _GlobalListener, handler);
 

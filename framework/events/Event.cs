@@ -13,6 +13,11 @@ public class Event<TEventData> : IEvent
         _data = data;
     }
 
+    /// <summary>A record named by a key of the same payload type.</summary>
+    public Event(EventKey<TEventData> key, TEventData data) : this(key.name, data)
+    {
+    }
+
     public string eventName
     {
         get => _eventName;

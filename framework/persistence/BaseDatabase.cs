@@ -33,6 +33,16 @@ public abstract class BaseDatabase : SingletonDontDestroy<BaseDatabase>
     /// </summary>
     public string? unavailableReason { get; private set; }
 
+    /// <summary>
+    /// Why the files do not hold the player's latest progress: the last save left a file unwritten
+    /// (a full disk, a vanished folder). Null once a save writes every file. The launcher ends the
+    /// run with a failure while it is set.
+    /// </summary>
+    public string? unsavedReason { get; private set; }
+
+    // The data folder as it was when the database started; null before.
+    private FileProbe? _dataFolderAtStart;
+
     /// <summary>What failed when the wake-up itself failed, for the log; null otherwise.</summary>
     public Exception? startFailure { get; private set; }
 
@@ -92,6 +102,17 @@ public abstract class BaseDatabase : SingletonDontDestroy<BaseDatabase>
             Log.Warning("[Database::saveGame] Not saving: " + unavailableReason);
             return;
         }
+        // The save folder is made again when it is missing, but a data folder removed or replaced
+        // during the run is not written: the progress would not be where the player keeps it, or
+        // in another game's. (A folder held open, as the launcher's lock holds it, keeps its
+        // identity while it is away; one that is not may come back under the same one.)
+        if (dataFolderChange() is { } change)
+        {
+            unsavedReason = change;
+            Log.Warning($"[Database::saveGame] Not saving: {unsavedReason}.");
+            return;
+        }
+        string? failed = null;
         for (var i = 0; i < _saveData.Length; i++)
         {
             var path = savePath(_saveData[i], i);
@@ -103,8 +124,10 @@ public abstract class BaseDatabase : SingletonDontDestroy<BaseDatabase>
             {
                 // One file's failure must not keep the others from being written.
                 Log.Warning($"[Database::saveGame] Could not write {path}: {e.Message}");
+                failed ??= $"{path} could not be written ({e.Message.TrimEnd('.')})";
             }
         }
+        unsavedReason = failed;
     }
 
     /// <summary>Resets every asset in order, then writes all files.</summary>
@@ -164,6 +187,7 @@ public abstract class BaseDatabase : SingletonDontDestroy<BaseDatabase>
             if (probe.exists && probe.kind != FileKind.Directory) setAsideUnsuitable(folder, $"is {probe.description}, not a folder");
             Directory.CreateDirectory(folder);
             checkWritable(folder);
+            _dataFolderAtStart = FileProbe.Of(Application.persistentDataPath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -172,6 +196,23 @@ public abstract class BaseDatabase : SingletonDontDestroy<BaseDatabase>
         }
         for (var i = 0; i < _saveData.Length && unavailableReason is null; i++) checkFile(savePath(_saveData[i], i));
         return unavailableReason is null;
+    }
+
+    private string? dataFolderChange()
+    {
+        if (_dataFolderAtStart is not { } atStart) return null;
+        var path = Application.persistentDataPath;
+        FileProbe now;
+        try
+        {
+            now = FileProbe.Of(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"the data folder {path} cannot be reached ({e.Message.TrimEnd('.')})";
+        }
+        if (now.kind != FileKind.Directory) return $"the data folder {path} is gone";
+        return atStart.inode != 0 && !now.isSameFile(atStart) ? $"the data folder {path} was replaced during the run" : null;
     }
 
     private void checkFile(string path)

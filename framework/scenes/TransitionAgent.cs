@@ -52,7 +52,7 @@ public class TransitionAgent : SingletonDontDestroy<TransitionAgent>
     public void transitionIn(ISceneTransition transition, Action onTransitionComplete)
     {
         _fakeLoading.resetTimes();
-        var cover = required(_transitionImage, "_transitionImage");
+        var cover = this.required(_transitionImage, "_transitionImage");
         cover.enabled = true;
         transition.onTransitionIn(cover, () =>
         {
@@ -66,7 +66,7 @@ public class TransitionAgent : SingletonDontDestroy<TransitionAgent>
     public void transitionOut(ISceneTransition transition, Action onTransitionComplete)
     {
         hideLoadingWidgets();
-        var cover = required(_transitionImage, "_transitionImage");
+        var cover = this.required(_transitionImage, "_transitionImage");
         transition.onTransitionOut(cover, () =>
         {
             cover.enabled = false;
@@ -82,7 +82,7 @@ public class TransitionAgent : SingletonDontDestroy<TransitionAgent>
 
     public void showLoadingWidgets()
     {
-        var bar = required(_loadingBar, "_loadingBar");
+        var bar = this.required(_loadingBar, "_loadingBar");
         bar.fillAmount = 0f;
         setWidgets(true);
         _fakeLoading = new FakeLoading(bar.fillAmount);
@@ -97,7 +97,7 @@ public class TransitionAgent : SingletonDontDestroy<TransitionAgent>
     public void updateFakeProgress(float fakeRatio)
     {
         if (!_showLoadingBar) return;
-        var bar = required(_loadingBar, "_loadingBar");
+        var bar = this.required(_loadingBar, "_loadingBar");
         bar.fillAmount = System.Math.Min(System.Math.Max(fakeRatio, bar.fillAmount), 1f);
     }
 
@@ -114,7 +114,7 @@ public class TransitionAgent : SingletonDontDestroy<TransitionAgent>
         if (e.data >= REAL_PROGRESS_FILLS) e.data = 1f;
         var value = e.data;
         if (value <= _fakeLoading.currentRatio) return;
-        required(_loadingBar, "_loadingBar").fillAmount = value;
+        this.required(_loadingBar, "_loadingBar").fillAmount = value;
         _fakeLoading.updateCurrentRatio(value);
     }
 
@@ -153,7 +153,4 @@ public class TransitionAgent : SingletonDontDestroy<TransitionAgent>
         if (_loadingBarBG is not null) _loadingBarBG.enabled = on;
         if (_progressText is not null) _progressText.enabled = on;
     }
-
-    private T required<T>(T? widget, string field) where T : class
-        => widget ?? throw new InvalidOperationException($"[TransitionAgent] {name} has no {field} set.");
 }

@@ -4,41 +4,16 @@ namespace Kivo;
 
 /// <summary>
 /// A persistent singleton: on wake-up its scene object is marked to survive scene switches; a
-/// copy woken later in another scene removes itself.
+/// copy woken later in another scene removes itself. Its lookup is quiet.
 /// </summary>
-public abstract class SingletonDontDestroy<T> : Component where T : Component
+public abstract class SingletonDontDestroy<T> : SingletonCore<T> where T : Component
 {
-    private static T? _instance;
-    private static bool _isDestroyed;
+    // Two blanks before the dash, unlike the scene-bound kind's line.
+    public static T? instance => isDestroyed ? null : recordedOrFound("[Singleton] Something went really wrong  - there should never be more then 1 singletion! Reopening the scene might fix it. Thread: ");
 
-    static SingletonDontDestroy()
-    {
-        Runtime.RegisterReset(() =>
-        {
-            _instance = null;
-            _isDestroyed = false;
-        });
-    }
+    private protected override string kind => "SingletonDontDestroy";
 
-    public static T? instance
-    {
-        get
-        {
-            if (_isDestroyed) return null;
-            if (_instance.IsAlive()) return _instance;
-            _instance = SingletonText.Find<T>("[Singleton] Something went really wrong  - there should never be more then 1 singletion! Reopening the scene might fix it. Thread: ");
-            return _instance;
-        }
-    }
-
-    protected override void Awake()
-    {
-        if (SingletonText.Register(ref _instance, this)) return;
-        DontDestroyOnLoad(sceneObject);
-        Log.Info("[" + typeof(T).Name + "::Awake] SingletonDontDestroy object initialized.");
-    }
-
-    protected override void OnApplicationQuit() => _isDestroyed = true;
+    private protected override void onRecorded() => DontDestroyOnLoad(sceneObject);
 
     protected override void OnDestroy()
     {

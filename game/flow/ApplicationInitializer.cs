@@ -8,7 +8,7 @@ using Kivo;
 public class ApplicationInitializer : SingletonDontDestroy<ApplicationInitializer>
 {
     public const int TARGET_FRAME_RATE = 60;
-    public const string SCENE_LOADED = "SceneLoaded";
+    public static readonly EventKey<Scene> SCENE_LOADED = new("SceneLoaded");
 
     protected override void Awake()
     {

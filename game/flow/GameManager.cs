@@ -26,10 +26,10 @@ public class GameManager : BaseSingleton<GameManager>
 
     private void initialize()
     {
-        required(_uiManager, nameof(_uiManager)).initalize();
-        required(_cameraManager, nameof(_cameraManager)).initialize();
-        required(_levelGenerator, nameof(_levelGenerator)).initialize();
-        var levels = required(_levelManager, nameof(_levelManager));
+        this.required(_uiManager, nameof(_uiManager)).initalize();
+        this.required(_cameraManager, nameof(_cameraManager)).initialize();
+        this.required(_levelGenerator, nameof(_levelGenerator)).initialize();
+        var levels = this.required(_levelManager, nameof(_levelManager));
         levels.initialize();
         // The code of a fold compiled now, with the level, and not in the middle of the first fold.
         AheadCompiler.Compile(typeof(ClothSolver).Assembly, typeof(Runtime).Assembly, typeof(GameManager).Assembly, typeof(BaseSingleton<>).Assembly);
@@ -38,19 +38,16 @@ public class GameManager : BaseSingleton<GameManager>
     }
 
     /// <summary>Advances and saves the level number, then loads the next level of the list.</summary>
-    public void nextLevel() => loadLevel(required(_levelManager, nameof(_levelManager)).nextLevel());
+    public void nextLevel() => loadLevel(this.required(_levelManager, nameof(_levelManager)).nextLevel());
 
     /// <summary>Loads the current level again; the level number stays.</summary>
-    public void retryLevel() => loadLevel(required(_levelManager, nameof(_levelManager)).currentLevel);
+    public void retryLevel() => loadLevel(this.required(_levelManager, nameof(_levelManager)).currentLevel);
 
     private void loadLevel(LevelSO levelSO)
     {
-        required(_levelGenerator, nameof(_levelGenerator)).loadLevel(levelSO);
+        this.required(_levelGenerator, nameof(_levelGenerator)).loadLevel(levelSO);
         this.dispatchEvent(new Event<object>(Events.LEVEL_LOADED, this), false);
-        required(_cameraManager, nameof(_cameraManager)).levelCameraInit();
-        Analytics.send_LevelStart(required(_levelManager, nameof(_levelManager)).level);
+        this.required(_cameraManager, nameof(_cameraManager)).levelCameraInit();
+        Analytics.send_LevelStart(this.required(_levelManager, nameof(_levelManager)).level);
     }
-
-    private static T required<T>(T? reference, string field) where T : Component
-        => reference.IsAlive() ? reference! : throw new InvalidOperationException("[GameManager::initialize] " + field + " is not set.");
 }

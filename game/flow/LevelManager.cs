@@ -48,8 +48,12 @@ public class LevelManager : BaseSingleton<LevelManager>
     public LevelSO nextLevel()
     {
         requireLevels("nextLevel");
-        data.level++;
-        _levelIndex = (_levelIndex + 1) % _levels.Length;
+        // The number stops at the largest one instead of wrapping below 1; the level then repeats.
+        if (data.level < int.MaxValue)
+        {
+            data.level++;
+            _levelIndex = (_levelIndex + 1) % _levels.Length;
+        }
         save();
         return _levels[_levelIndex];
     }

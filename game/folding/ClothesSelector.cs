@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 using Engine.Physics;
 using Engine.Rendering;
 using Kivo;
@@ -18,7 +19,8 @@ public class ClothesSelector : Component
 
     protected override void Update()
     {
-        if (!Input.primaryDown) return;
+        // A press on a menu or a popup is theirs, not the piece's below it.
+        if (!Input.primaryDown || EventSystem.IsPointerOverUI()) return;
         var camera = Camera.main;
         if (camera is null) return;
         if (!Physics.Raycast(camera.ScreenPointToRay(Input.primaryPosition), out var hit, _rayDistance, _layerMask)) return;

@@ -31,6 +31,9 @@ public class Handle : Component, IHandle
 
     public bool isSnapped => _isSnapped;
 
+    /// <summary>Shown and waiting to be dragged: its marker is on and it takes input.</summary>
+    public bool isShown => _canInteract;
+
     /// <summary>Authoring: the handle's place in the folding order, its target and its marker.</summary>
     internal void author(int id, Transform target, float snapDistance, SceneObject? marker, List<InnerHandleData>? inner = null)
     {

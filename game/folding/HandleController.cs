@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
 using Engine.Physics;
 using Engine.Rendering;
 
@@ -38,7 +39,11 @@ public class HandleController : Component
 
     protected override void Update()
     {
-        if (Input.primaryDown) tryGetHandle();
+        // A press on a menu or a popup is theirs, not the handle's below it.
+        if (Input.primaryDown)
+        {
+            if (!EventSystem.IsPointerOverUI()) tryGetHandle();
+        }
         else if (Input.primaryUp) resetHandleController();
     }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Engine;
 using Engine.Physics;
 
@@ -43,6 +44,8 @@ public class ClothNode : Component
         AudioPlayer.PlaySFX(AudioFX.SortingSound, false, false);
         clothTransform.SetParent(transform, true);
         clothTransform.SetPositionAndRotation(transform.position, transform.rotation);
+        // The piece takes the stack's size as it lands, so what shows is the pulse and not a piece growing from its deck's size.
+        clothTransform.localScale = Vector3.One;
         clothTransform.TweenScale(1.3f, 0.2f).OnComplete(() => clothTransform.TweenScale(1f, 0.2f));
         if (nextClothNode.IsAlive()) nextClothNode!.setActive(true);
         rootStack?.checkAllNodes();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
 using Engine.Physics;
 using Engine.Rendering;
 using Kivo;
@@ -43,7 +44,11 @@ public class MatchController : Component
 
     protected override void Update()
     {
-        if (Input.primaryDown) tryGetInnerCloth();
+        // A press on a menu or a popup is theirs, not the folded piece's below it.
+        if (Input.primaryDown)
+        {
+            if (!EventSystem.IsPointerOverUI()) tryGetInnerCloth();
+        }
         else if (Input.primaryHeld && _selectedCloth.IsAlive()) dragAndMatch();
         else if (Input.primaryUp) _selectedCloth = null;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
 using Engine.Physics;
 using Engine.Rendering;
 using Kivo;
@@ -39,8 +40,13 @@ public class SortingController : Component
 
     protected override void Update()
     {
-        if (Input.primaryDown) tryGetDeck();
-        else if (Input.primaryHeld && _selectedDeck.IsAlive()) tryGetClothNode();
+        // Nothing under a menu or a popup is sorted: the pointer is theirs there.
+        var overUI = EventSystem.IsPointerOverUI();
+        if (Input.primaryDown)
+        {
+            if (!overUI) tryGetDeck();
+        }
+        else if (Input.primaryHeld && _selectedDeck.IsAlive() && !overUI) tryGetClothNode();
         if (_soundDuration > SOUND_SEQUENCE_PAUSE) AudioPlayer.BringAuidoSO(AudioFX.SortingSound)?.resetIndexes();
         _soundDuration += Time.deltaTime;
         _wrongClothDuration += Time.deltaTime;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Kivo;
 
 /// <summary>A hint for the joystick: a hand moving in a figure of eight, closed by a held touch once shown long enough.</summary>
 public class JoystickTutorial : Component
@@ -20,7 +21,7 @@ public class JoystickTutorial : Component
 
     public void show()
     {
-        var group = required(canvasGroup, nameof(canvasGroup));
+        var group = this.required(canvasGroup, nameof(canvasGroup));
         _fade.Kill();
         sceneObject.SetActive(true);
         group.alpha = 0f;
@@ -33,7 +34,7 @@ public class JoystickTutorial : Component
 
     public void hide()
     {
-        var group = required(canvasGroup, nameof(canvasGroup));
+        var group = this.required(canvasGroup, nameof(canvasGroup));
         _fade.Kill();
         _fade = group.TweenFade(0f, FADE_SECONDS).OnComplete(() =>
         {
@@ -50,16 +51,13 @@ public class JoystickTutorial : Component
 
     protected override void Update()
     {
-        var area = required(background, nameof(background)).rect;
+        var area = this.required(background, nameof(background)).rect;
         var t = Time.time * handSpeed;
-        required(hand, nameof(hand)).localPosition = new Vector3(
+        this.required(hand, nameof(hand)).localPosition = new Vector3(
             handMovementArea * area.width / 2f * MathF.Sin(t),
             handMovementArea * area.height / 2f * MathF.Sin(2f * t),
             0f);
         minShowCounter -= Time.deltaTime;
         if (minShowCounter <= 0f && state == JoystickTutorialState.ACTIVE && Input.primaryHeld) hide();
     }
-
-    private T required<T>(T? part, string field) where T : class
-        => part ?? throw new InvalidOperationException($"[JoystickTutorial] {name} has no {field} set.");
 }

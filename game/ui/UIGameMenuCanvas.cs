@@ -54,6 +54,8 @@ public class UIGameMenuCanvas : UIBaseMenuCanvas<UIMenuType>
         _levelManager = LevelManager.instance ?? throw new InvalidOperationException("[UIGameMenuCanvas::refresh] No level manager.");
         showLevel(_levelManager);
         hideImages();
+        foreach (var pop in GetComponentsInChildren<UIPopIn>())
+            if (pop.onLevelLoaded) pop.play();
     }
 
     public void hideImages() => setPanels(false, false);
@@ -106,16 +108,13 @@ public class UIGameMenuCanvas : UIBaseMenuCanvas<UIMenuType>
         ?? throw new InvalidOperationException("[UIGameMenuCanvas] No level manager.");
 
     private void showLevel(LevelManager levelManager)
-        => required(_levelText, "_levelText").text = Localization.localized(LEVEL_KEY) + " " + levelManager.level.ToString(CultureInfo.InvariantCulture);
+        => this.required(_levelText, "_levelText").text = Localization.localized(LEVEL_KEY) + " " + levelManager.level.ToString(CultureInfo.InvariantCulture);
 
     private void setPanels(bool failure, bool success)
     {
-        required(_levelFailure, "_levelFailure").sceneObject.SetActive(failure);
-        required(_levelSuccess, "_levelSuccess").sceneObject.SetActive(success);
-        required(_retryBtn, "_retryBtn").sceneObject.SetActive(failure);
-        required(_nextBtn, "_nextBtn").sceneObject.SetActive(success);
+        this.required(_levelFailure, "_levelFailure").sceneObject.SetActive(failure);
+        this.required(_levelSuccess, "_levelSuccess").sceneObject.SetActive(success);
+        this.required(_retryBtn, "_retryBtn").sceneObject.SetActive(failure);
+        this.required(_nextBtn, "_nextBtn").sceneObject.SetActive(success);
     }
-
-    private static T required<T>(T? value, string field) where T : class
-        => value ?? throw new InvalidOperationException("[UIGameMenuCanvas] " + field + " is not authored.");
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Kivo;
 
 /// <summary>A hint with a hand swaying left and right that fades away at the first touch.</summary>
 public class UITutorial : Component
@@ -56,25 +57,25 @@ public class UITutorial : Component
         _isAvailable = true;
         _touched = false;
         _fade.Kill();
-        required(_canvasGroup, "_canvasGroup").alpha = 1f;
+        this.required(_canvasGroup, "_canvasGroup").alpha = 1f;
         StartRoutine(releaseRoutine());
     }
 
     protected override void Start()
     {
         _rect = ((RectTransform)transform).rect;
-        _initialPos = required(_handImage, "_handImage").localPosition;
+        _initialPos = this.required(_handImage, "_handImage").localPosition;
         _isAvailable = true;
     }
 
     protected override void Update()
     {
         if (!_isAvailable) return;
-        var hand = required(_handImage, "_handImage");
+        var hand = this.required(_handImage, "_handImage");
         hand.localPosition = new Vector3(_initialPos.X + MathF.Sin(Time.time * _speed) * _rect.width * SWAY_WIDTH, _initialPos.Y, _initialPos.Z);
         if (_busy || _touched || !_disableByTouch || !Input.primaryDown) return;
         _touched = true;
-        _fade = required(_canvasGroup, "_canvasGroup").TweenFade(0f, FADE_SECONDS).SetEase(_animationStyle).OnComplete(() => _isAvailable = false);
+        _fade = this.required(_canvasGroup, "_canvasGroup").TweenFade(0f, FADE_SECONDS).SetEase(_animationStyle).OnComplete(() => _isAvailable = false);
     }
 
     private IEnumerator releaseRoutine()
@@ -82,7 +83,4 @@ public class UITutorial : Component
         yield return Wait.RealSeconds(_thresholdDuration);
         _busy = false;
     }
-
-    private T required<T>(T? part, string field) where T : class
-        => part ?? throw new InvalidOperationException($"[UITutorial] {name} has no {field} set.");
 }

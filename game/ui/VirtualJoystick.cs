@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
+using Kivo;
 
 /// <summary>
 /// An on-screen joystick that appears where the finger goes down and reports a direction, an
@@ -33,15 +34,15 @@ public class VirtualJoystick : Component
 
     protected override void Start()
     {
-        var reference = required(canvasScaler, nameof(canvasScaler)).referenceResolution;
+        var reference = this.required(canvasScaler, nameof(canvasScaler)).referenceResolution;
         var m = MathF.Min(reference.X, reference.Y);
         joystickSize = m * screenRatio;
         maxDistance = m * followDistanceScreenRatio;
         insideSize = joystickSize * insideRatio;
         deadZoneSize = joystickSize * deadZoneRatio;
-        shape(required(joystick, nameof(joystick)).rectTransform, joystickSize);
-        shape(required(joystickInside, nameof(joystickInside)).rectTransform, insideSize);
-        var trigger = required(parent, nameof(parent));
+        shape(this.required(joystick, nameof(joystick)).rectTransform, joystickSize);
+        shape(this.required(joystickInside, nameof(joystickInside)).rectTransform, insideSize);
+        var trigger = this.required(parent, nameof(parent));
         trigger.AddListener(EventTriggerType.PointerDown, press);
         trigger.AddListener(EventTriggerType.PointerUp, _ => release());
         trigger.AddListener(EventTriggerType.Drag, move);
@@ -84,21 +85,21 @@ public class VirtualJoystick : Component
             state = d < deadZoneSize ? VirtualJoystickState.DEAD_ZONE : VirtualJoystickState.ACTIVE;
         }
         angle = MathF.Atan2(v.Y, v.X) * (180f / MathF.PI);
-        required(joystickInside, nameof(joystickInside)).rectTransform.localPosition = new Vector3(v.X, v.Y, 0f);
+        this.required(joystickInside, nameof(joystickInside)).rectTransform.localPosition = new Vector3(v.X, v.Y, 0f);
     }
 
     private void place(Vector2 screenPoint)
     {
         var world = uiCamera is null ? new Vector3(screenPoint, 0f) : uiCamera.ScreenToWorldPoint(new Vector3(screenPoint, 0f));
-        required(joystick, nameof(joystick)).transform.position = new Vector3(world.X, world.Y, 0f);
-        required(joystickInside, nameof(joystickInside)).transform.localPosition = Vector3.Zero;
+        this.required(joystick, nameof(joystick)).transform.position = new Vector3(world.X, world.Y, 0f);
+        this.required(joystickInside, nameof(joystickInside)).transform.localPosition = Vector3.Zero;
         startPosition = screenPoint;
     }
 
     private void show(bool visible)
     {
-        required(joystick, nameof(joystick)).enabled = visible;
-        required(joystickInside, nameof(joystickInside)).enabled = visible;
+        this.required(joystick, nameof(joystick)).enabled = visible;
+        this.required(joystickInside, nameof(joystickInside)).enabled = visible;
     }
 
     private static void shape(RectTransform rect, float size)
@@ -109,7 +110,4 @@ public class VirtualJoystick : Component
         rect.offsetMax = new Vector2(size, size);
         rect.pivot = new Vector2(0.5f, 0.5f);
     }
-
-    private T required<T>(T? part, string field) where T : class
-        => part ?? throw new InvalidOperationException($"[VirtualJoystick] {name} has no {field} set.");
 }

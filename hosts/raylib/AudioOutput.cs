@@ -26,13 +26,22 @@ internal sealed unsafe class AudioOutput : IAudioSink, IDisposable
 
     public bool isActive { get; private set; }
 
-    /// <summary>Opens the device; returns an inactive output when there is none.</summary>
+    public const string NO_DEVICE = "no sound device: playing silently";
+
+    /// <summary>
+    /// Opens the device; returns an inactive output when there is none. What the sound library
+    /// prints while it looks for a device goes to the log, not to the console.
+    /// </summary>
     public static AudioOutput Open()
     {
         var output = new AudioOutput();
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.InitAudioDevice();
-        if (!RL.IsAudioDeviceReady()) return output;
+        foreach (var line in ConsoleCapture.Run(RL.InitAudioDevice)) Log.Info("[AudioOutput] " + OneLine.Of(line));
+        if (!RL.IsAudioDeviceReady())
+        {
+            Log.Info(NO_DEVICE);
+            return output;
+        }
         RL.SetAudioStreamBufferSizeDefault(BUFFER_FRAMES);
         output._stream = RL.LoadAudioStream(AudioEngine.OUTPUT_SAMPLE_RATE, 32, AudioEngine.OUTPUT_CHANNELS);
         if (!RL.IsAudioStreamValid(output._stream)) return output;

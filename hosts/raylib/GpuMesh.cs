@@ -7,6 +7,7 @@ internal sealed class GpuMesh
     public int topologyVersion = -1;
     public int verticesVersion = -1;
     public int normalsVersion = -1;
+    public int uvVersion = -1;
     public int colorsVersion = -1;
     public bool uploaded;
     public int lastUsedFrame;

@@ -13,12 +13,28 @@ internal static partial class GraphicsFacts
     private const uint GL_RENDERER = 0x1F01;
     private const uint GL_SHADING_LANGUAGE_VERSION = 0x8B8C;
     private const uint GL_MAX_TEXTURE_SIZE = 0x0D33;
+    private const uint GL_SAMPLES = 0x80A9;
 
     [LibraryImport(LIBRARY)]
     private static partial IntPtr glGetString(uint name);
 
     [LibraryImport(LIBRARY)]
     private static partial void glGetIntegerv(uint name, out int value);
+
+    /// <summary>Samples per pixel of the window's framebuffer: 0 or 1 without multisampling; 0 where the driver cannot be asked.</summary>
+    public static int Multisamples()
+    {
+        if (!OperatingSystem.IsLinux()) return 0;
+        try
+        {
+            glGetIntegerv(GL_SAMPLES, out var samples);
+            return samples;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return 0;
+        }
+    }
 
     public static void Publish()
     {

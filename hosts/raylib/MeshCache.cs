@@ -5,12 +5,13 @@ using RL = Raylib_cs.Raylib;
 namespace Engine.Raylib;
 
 /// <summary>
-/// One GPU mesh per engine mesh. A changed topology uploads anew; changed positions, normals or
-/// colours update only their buffer.
+/// One GPU mesh per engine mesh. A changed topology uploads anew; changed positions, normals,
+/// texture coordinates or colours update only their buffer.
 /// </summary>
 internal sealed class MeshCache : IDisposable
 {
     private const int POSITIONS = 0;
+    private const int TEXCOORDS = 1;
     private const int NORMALS = 2;
     private const int COLORS = 3;
     private const int EVICT_AFTER_FRAMES = 120;
@@ -67,10 +68,12 @@ internal sealed class MeshCache : IDisposable
         var m = new Raylib_cs.Mesh(source.vertexCount, source.triangleCount);
         m.AllocVertices();
         m.AllocNormals();
+        m.AllocTexCoords();
         m.AllocColors();
         m.AllocIndices();
         source.vertexData.CopyTo(m.VerticesAs<Vector3>());
         CopyNormals(source, m.NormalsAs<Vector3>());
+        CopyTexCoords(source, m.TexCoordsAs<Vector2>());
         CopyColors(source, m.ColorsAs<byte>());
         var indices = m.IndicesAs<ushort>();
         var triangles = source.triangleData;
@@ -81,6 +84,7 @@ internal sealed class MeshCache : IDisposable
         gpu.topologyVersion = source.topologyVersion;
         gpu.verticesVersion = source.verticesVersion;
         gpu.normalsVersion = source.normalsVersion;
+        gpu.uvVersion = source.uvVersion;
         gpu.colorsVersion = source.colorsVersion;
     }
 
@@ -99,6 +103,13 @@ internal sealed class MeshCache : IDisposable
             RL.UpdateMeshBuffer(gpu.mesh, NORMALS, (ReadOnlySpan<Vector3>)normals, 0);
             gpu.normalsVersion = source.normalsVersion;
         }
+        if (gpu.uvVersion != source.uvVersion)
+        {
+            var uv = gpu.mesh.TexCoordsAs<Vector2>();
+            CopyTexCoords(source, uv);
+            RL.UpdateMeshBuffer(gpu.mesh, TEXCOORDS, (ReadOnlySpan<Vector2>)uv, 0);
+            gpu.uvVersion = source.uvVersion;
+        }
         if (gpu.colorsVersion != source.colorsVersion)
         {
             var colors = gpu.mesh.ColorsAs<byte>();
@@ -113,6 +124,14 @@ internal sealed class MeshCache : IDisposable
         var normals = source.normalData;
         if (normals.Length == target.Length) normals.CopyTo(target);
         else target.Fill(Directions.up);
+    }
+
+    // A mesh without uv samples one corner of a texture: its colour, evenly.
+    private static void CopyTexCoords(Mesh source, Span<Vector2> target)
+    {
+        var uv = source.uvData;
+        if (uv.Length == target.Length) uv.CopyTo(target);
+        else target.Clear();
     }
 
     // A mesh without colours draws in white, so the material colour shows as it is.

@@ -29,11 +29,38 @@ public sealed class RaylibHost : IHost
     /// <summary>The game work of the last frame in milliseconds: the runtime's step and the scene's draw submission.</summary>
     public double lastFrameWork { get; private set; }
 
+    /// <summary>Triangles drawn in the run's last frame: of the scene, and into shadow maps.</summary>
+    public int trianglesDrawn { get; private set; }
+
+    public int shadowTrianglesDrawn { get; private set; }
+
+    /// <summary>Meshes drawn in the run's last frame: into the scene, and into shadow maps.</summary>
+    public int meshesDrawn { get; private set; }
+
+    public int shadowMeshesDrawn { get; private set; }
+
+    /// <summary>Samples per pixel the window's framebuffer got (0 or 1 without anti-aliasing), as the driver reports them; 0 where it cannot tell.</summary>
+    public int multisamples { get; private set; }
+
     /// <summary>Set once the screenshot of the options has been written.</summary>
     public string? screenshotWritten { get; private set; }
 
     /// <summary>True when a window can be opened: a window system on this machine, or an X display that answers.</summary>
     public static bool displayAvailable => OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() || X11Display.CanOpen();
+
+    /// <summary>
+    /// The largest window the display can show, its screen's size; null where it is not known
+    /// before a window opens. A larger window would be drawn off the screen at a large cost.
+    /// </summary>
+    public static (int width, int height)? largestWindow
+    {
+        get
+        {
+            if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return null;
+            using var display = X11Display.TryOpen();
+            return display?.screenSize;
+        }
+    }
 
     public void Run(Runtime runtime, HostOptions options)
     {
@@ -59,6 +86,10 @@ public sealed class RaylibHost : IHost
                 // The renderer and its GPU targets go with the window.
                 Engine.Rendering.RenderBackend.current = null;
             }
+            trianglesDrawn = scene.trianglesDrawn;
+            shadowTrianglesDrawn = scene.shadowTrianglesDrawn;
+            meshesDrawn = scene.meshesDrawn;
+            shadowMeshesDrawn = scene.shadowMeshesDrawn;
             LogFrameTimes(scene);
             if (screenshotPath is not null && screenshotWritten is null)
                 throw new InvalidOperationException(string.Format(System.Globalization.CultureInfo.InvariantCulture,
@@ -77,13 +108,33 @@ public sealed class RaylibHost : IHost
         var usesX11 = !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS();
         using var display = usesX11 ? X11Display.TryOpen() : null;
         if (usesX11 && display is null) throw new InvalidOperationException(NoDisplayMessage());
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        try
+        {
+            RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
+        catch (DllNotFoundException)
+        {
+            // Raylib-cs ships no native library for some systems (Linux on Arm): the system's own raylib 5.5 is used there.
+            throw new InvalidOperationException("The window needs raylib's native library (raylib 5.5), which is neither inside this build nor installed; --headless plays without it.");
+        }
         var flags = ConfigFlags.ResizableWindow;
         if (_options.antiAliasing) flags |= ConfigFlags.Msaa4xHint;
         RL.SetConfigFlags(flags);
         RL.InitWindow(_options.width, _options.height, _options.title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+        if (_options.icon is not null) SetIcon(_options.icon);
         GraphicsFacts.Publish();
+        multisamples = GraphicsFacts.Multisamples();
+        Log.Info($"Window: {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, anti-aliasing {(multisamples > 1 ? multisamples + "x" : "off")}");
+    }
+
+    // The window system copies the pixels, so they need to live only for the call.
+    private static unsafe void SetIcon(Engine.UI.Texture2D icon)
+    {
+        var pixels = new byte[icon.width * icon.height * 4];
+        icon.CopyRgba32(pixels, topRowFirst: true);
+        fixed (byte* data = pixels)
+            RL.SetWindowIcon(new Raylib_cs.Image { Data = data, Width = icon.width, Height = icon.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
     }
 
     private static string NoDisplayMessage()
@@ -115,12 +166,14 @@ public sealed class RaylibHost : IHost
     private void RunFrames(Runtime runtime, HostOptions options, SceneRenderer scene, CanvasPainter canvases, AudioOutput audio, RaylibInputSource input, string? screenshotPath)
     {
         var frameRate = 0;
+        var fullScreen = false;
         var focused = true;
         var minimised = false;
         while (!RL.WindowShouldClose() && !runtime.quitRequested)
         {
             if (options.maxSeconds is { } limit && elapsed >= limit - TIME_TOLERANCE) break;
             frameRate = ApplyFrameRate(frameRate);
+            fullScreen = ApplyFullScreen(fullScreen);
             // A minimised window reports no size: the screen keeps its last one.
             if (RL.IsWindowResized() && RL.GetScreenWidth() > 0 && RL.GetScreenHeight() > 0) Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
             focused = TrackFocus(runtime, input, focused);
@@ -159,6 +212,16 @@ public sealed class RaylibHost : IHost
         var wanted = Application.targetFrameRate > 0 ? Application.targetFrameRate : DEFAULT_FRAME_RATE;
         if (wanted == current) return current;
         RL.SetTargetFPS(wanted);
+        return wanted;
+    }
+
+    // Borderless rather than exclusive: the display keeps its mode, so switching back is quick and safe.
+    private static bool ApplyFullScreen(bool current)
+    {
+        var wanted = Screen.fullScreen;
+        if (wanted == current) return current;
+        RL.ToggleBorderlessWindowed();
+        if (RL.GetScreenWidth() > 0 && RL.GetScreenHeight() > 0) Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
         return wanted;
     }
 

@@ -10,7 +10,11 @@ public sealed record WindowOptions
     public int width { get; init; } = DEFAULT_WIDTH;
     public int height { get; init; } = DEFAULT_HEIGHT;
     public string title { get; init; } = DEFAULT_TITLE;
+    /// <summary>Multisample anti-aliasing (4 samples a pixel) of the window.</summary>
     public bool antiAliasing { get; init; } = true;
+
+    /// <summary>The window's icon, or none for the system's default.</summary>
+    public Engine.UI.Texture2D? icon { get; init; }
 
     /// <summary>A PNG of the window is saved here once the game time reaches <see cref="screenshotAt"/>.</summary>
     public string? screenshotFile { get; init; }

@@ -24,6 +24,25 @@ internal sealed partial class X11Display : IDisposable
     [LibraryImport(LIBRARY)]
     private static partial int XCloseDisplay(IntPtr display);
 
+    [LibraryImport(LIBRARY)]
+    private static partial int XDefaultScreen(IntPtr display);
+
+    [LibraryImport(LIBRARY)]
+    private static partial int XDisplayWidth(IntPtr display, int screen);
+
+    [LibraryImport(LIBRARY)]
+    private static partial int XDisplayHeight(IntPtr display, int screen);
+
+    /// <summary>The size in pixels of the display's default screen.</summary>
+    public (int width, int height) screenSize
+    {
+        get
+        {
+            var screen = XDefaultScreen(_display);
+            return (XDisplayWidth(_display, screen), XDisplayHeight(_display, screen));
+        }
+    }
+
     /// <summary>An open connection, or null when the server does not answer or there is no X library.</summary>
     public static X11Display? TryOpen()
     {

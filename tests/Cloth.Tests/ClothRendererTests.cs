@@ -14,13 +14,15 @@ public class ClothRendererTests
         var scene = new ClothScene(lift: 0.1f);
         var mesh = scene.piece.GetComponent<MeshFilter>()!.sharedMesh!;
         var n = scene.solver.particleCount;
-        Assert.Equal(2 * n, mesh.vertexCount);
-        Assert.Equal(2 * scene.blueprint.triangleCount, mesh.triangleCount);
+        // Drawn finer than simulated: each triangle in four, one more vertex per edge, on each face.
+        var f = mesh.vertexCount / 2;
+        Assert.True(f > n);
+        Assert.Equal(2 * 4 * scene.blueprint.triangleCount, mesh.triangleCount);
         var tris = mesh.triangleData;
         var half = tris.Length / 2;
         // The inside triangle is the outside one turned round, so each face is seen from its side only.
-        Assert.Equal((tris[0] + n, tris[2] + n, tris[1] + n), (tris[half], tris[half + 1], tris[half + 2]));
-        Assert.True(mesh.colorData[n].r < mesh.colorData[0].r);
+        Assert.Equal((tris[0] + f, tris[2] + f, tris[1] + f), (tris[half], tris[half + 1], tris[half + 2]));
+        Assert.True(mesh.colorData[f].r < mesh.colorData[0].r);
 
         run.Frames(20);
         var toLocal = scene.piece.transform.worldToLocalMatrix;
@@ -28,8 +30,8 @@ public class ClothRendererTests
         {
             var expected = Vector3.Transform(scene.solver.positions[i], toLocal);
             Assert.True(Vector3.Distance(expected, mesh.vertexData[i]) < 1e-5f);
-            Assert.True(Vector3.Distance(expected, mesh.vertexData[n + i]) < 1e-5f);
-            Assert.Equal(-mesh.normalData[i], mesh.normalData[n + i]);
+            Assert.True(Vector3.Distance(expected, mesh.vertexData[f + i]) < 1e-5f);
+            Assert.Equal(-mesh.normalData[i], mesh.normalData[f + i]);
         }
         // Lying flat, the outside faces up.
         run.Frames(120);
@@ -63,7 +65,7 @@ public class ClothRendererTests
         Assert.True(Vector3.Distance(states[4], drawn[5]) < 1e-5f, $"{states[4]} drawn as {drawn[5]}");
         var partway = Vector3.Lerp(states[4], states[5], 5f / 6f);
         Assert.True(Vector3.Distance(partway, drawn[6]) < 1e-5f, $"{partway} drawn as {drawn[6]}");
-        Assert.Equal(-mesh.normalData[P], mesh.normalData[scene.solver.particleCount + P]);
+        Assert.Equal(-mesh.normalData[P], mesh.normalData[mesh.vertexCount / 2 + P]);
 
         // Once the cloth stops simulating, it is drawn where it is.
         scene.solver.enabled = false;
@@ -81,12 +83,13 @@ public class ClothRendererTests
         var scene = new ClothScene(paint: p => p.X < 0f ? red : blue);
         var colours = scene.renderer.sharedMesh.colorData;
         var n = scene.solver.particleCount;
+        var f = colours.Length / 2;
         var rest = scene.blueprint.outlinePositions;
         for (var i = 0; i < n; i++)
         {
             var outside = rest[i].X < 0f ? red : blue;
             Assert.Equal(outside, colours[i]);
-            Assert.Equal(outside.b * scene.renderer.insideShade, colours[n + i].b, 5);
+            Assert.Equal(outside.b * scene.renderer.insideShade, colours[f + i].b, 5);
         }
     }
 

@@ -12,7 +12,7 @@ public sealed class ClothScene
     public const float HALF = 0.2f;
     public const float SPACING = 0.04f;
 
-    public ClothScene(float lift = 0f, bool simulate = true, Func<Vector2, Color>? paint = null)
+    public ClothScene(float lift = 0f, bool simulate = true, Func<Vector2, Color>? paint = null, float x = 0f)
     {
         var table = new SceneObject("table");
         table.transform.position = new Vector3(0, TABLE_TOP - 0.03f, 0);
@@ -22,10 +22,11 @@ public sealed class ClothScene
         blueprint.DefineGroupNear("corner", new Vector2(-HALF, -HALF), SPACING * 1.1f);
         blueprint.DefineGroup("left edge", p => p.X < -HALF + SPACING * 0.5f);
         blueprint.DefineGroup("fold line", p => MathF.Abs(p.X) < SPACING * 0.5f);
+        blueprint.DefineGroup("whole", _ => true);
         if (paint is not null) blueprint.Paint(paint);
         piece = new SceneObject("piece");
         piece.SetActive(false);
-        piece.transform.position = new Vector3(0, TABLE_TOP + 0.004f + lift, 0);
+        piece.transform.position = new Vector3(x, TABLE_TOP + 0.004f + lift, 0);
         solver = piece.AddComponent<ClothSolver>();
         solver.blueprint = blueprint;
         updater = piece.AddComponent<ClothUpdater>();
@@ -52,6 +53,12 @@ public sealed class ClothScene
         attachment.group = group;
         handle.SetActive(true);
         return (handle.transform, attachment);
+    }
+
+    /// <summary>Steps the solver alone, without the frame loop, <paramref name="steps"/> physics steps of 0.02 s.</summary>
+    public void Steps(int steps)
+    {
+        for (var s = 0; s < steps; s++) solver.Simulate(0.02f);
     }
 
     public float MaxSpeed()

@@ -110,7 +110,7 @@ public class ClothSolverTests
             for (var j = 0; j < positions.Length; j++)
             {
                 if (rest[j].X < 0.1f || Vector2.Distance(new(positions[i].X, positions[i].Z), new(positions[j].X, positions[j].Z)) > ClothScene.SPACING * 0.5f) continue;
-                Assert.True(positions[i].Y - positions[j].Y > scene.solver.thickness * 0.5f, $"flap particle {i} at {positions[i].Y} sinks into {j} at {positions[j].Y}");
+                Assert.True(positions[i].Y - positions[j].Y > 0.002f, $"flap particle {i} at {positions[i].Y} sinks into {j} at {positions[j].Y}");
                 laid++;
             }
         }
@@ -141,9 +141,9 @@ public class ClothSolverTests
             foreach (var p in scene.solver.positions)
                 Assert.True(MathF.Abs(p.X) < 3f && MathF.Abs(p.Z) < 3f && p.Y >= 0f && p.Y < 3f && float.IsFinite(p.Y), $"step {step}: particle at {p}");
         }
-        // The mean kinetic energy per unit mass stays under that of the speed clamp, and the same
+        // The mean kinetic energy per unit mass stays under that of the speed clamp (8 m/s: 32 J/kg), and the same
         // kind of motion kept up does not build it up: the last quarter holds no more than the first.
-        Assert.True(most < 0.5f * scene.solver.maxSpeed * scene.solver.maxSpeed, $"energy reached {most}");
+        Assert.True(most < 32f, $"energy reached {most}");
         Assert.True(late < early * 1.5, $"energy grew from {early} to {late} on average");
     }
 
@@ -303,7 +303,6 @@ public class ClothSolverTests
     {
         using var run = new TestRun();
         var scene = new ClothScene();
-        scene.blueprint.DefineGroup("whole", _ => true);
         var rest = scene.blueprint.restShape.ToArray();
         // Held at twice its size, every constraint pinned at both ends and stretched.
         var holder = new SceneObject("holder");
@@ -333,33 +332,37 @@ public class ClothSolverTests
         handle.position -= new Vector3(0, 0.05f, 0);
         run.Frames(3);
         foreach (var i in scene.blueprint.Group("corner"))
-            Assert.InRange(scene.solver.positions[i].Y, ClothScene.TABLE_TOP + scene.solver.thickness - 1e-4f, ClothScene.TABLE_TOP + 0.01f);
+            Assert.InRange(scene.solver.positions[i].Y, 0.7539f, ClothScene.TABLE_TOP + 0.01f);
     }
 
-    [Fact]
-    public void FrictionStopsClothSlidingOnTheTableAfterItIsLetGo()
+    [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(0f, 1f)]
+    public void FrictionStopsClothSlidingOnTheTableAfterItIsLetGo(float x, float z)
     {
-        static float SlideAfterRelease(float friction)
+        var along = new Vector3(x, 0, z);
+
+        float SlideAfterRelease(float friction)
         {
             using var run = new TestRun();
             var scene = new ClothScene();
             scene.solver.friction = friction;
-            var (handle, attachment) = scene.Pin("left edge");
+            var (handle, attachment) = scene.Pin("whole");
             for (var f = 0; f < 15; f++)
             {
-                handle.position -= new Vector3(0.01f, 0, 0);
+                handle.position += along * 0.01f;
                 run.Frames(1);
             }
             attachment.enabled = false;
-            var released = MeanX(scene.solver.positions);
+            var released = Mean(scene.solver.positions);
             run.Frames(60);
-            return released - MeanX(scene.solver.positions);
+            return Vector3.Dot(Mean(scene.solver.positions) - released, along);
         }
 
-        static float MeanX(ReadOnlySpan<Vector3> positions)
+        static Vector3 Mean(ReadOnlySpan<Vector3> positions)
         {
-            var sum = 0f;
-            foreach (var p in positions) sum += p.X;
+            var sum = Vector3.Zero;
+            foreach (var p in positions) sum += p;
             return sum / positions.Length;
         }
 

@@ -22,10 +22,11 @@ public static class ClothingContent
     private const float MARKER_SIZE = 0.07f;
 
     private static Dictionary<ClothType, SceneObject>? _templates;
+    private static Dictionary<GarmentLook, SceneObject>? _restyled;
 
     static ClothingContent()
     {
-        Runtime.RegisterReset(() => _templates = null);
+        Runtime.RegisterReset(() => (_templates, _restyled) = (null, null));
     }
 
     /// <summary>The piece template of a kind of clothing.</summary>
@@ -42,6 +43,19 @@ public static class ClothingContent
             : throw new ArgumentException($"[ClothingContent::template] There is no clothing of type {type}.", nameof(type));
     }
 
+    /// <summary>The piece template of a kind of clothing in the look a level gives it; built once per look.</summary>
+    public static SceneObject template(ClothType type, GarmentLook? look)
+    {
+        if (look is null) return template(type);
+        if (look.type != type.ToString()) throw new ArgumentException($"[ClothingContent::template] A look for {look.type} cannot dress a {type}.", nameof(look));
+        _restyled ??= [];
+        if (_restyled.TryGetValue(look, out var made)) return made;
+        var design = Array.Find(GarmentLibrary.all(), d => d.clothType == type)
+            ?? throw new ArgumentException($"[ClothingContent::template] There is no clothing of type {type}.", nameof(type));
+        nameLayers();
+        return _restyled[look] = build(GarmentStyle.restyled(design, look));
+    }
+
     public static void nameLayers()
     {
         LayerNames.Set(CLOTH_LAYER, "Cloth");
@@ -54,7 +68,7 @@ public static class ClothingContent
 
     private static SceneObject build(GarmentDesign design)
     {
-        var blueprint = ClothBlueprint.FromOutline(design.name, design.outline, design.spacing).Paint(design.paint);
+        var blueprint = ClothBlueprint.FromOutline(design.name, design.outline, design.spacing);
         var reach = design.spacing * 1.6f;
         blueprint.DefineGroupNear("center", design.center, reach);
 
@@ -64,7 +78,7 @@ public static class ClothingContent
         solver.blueprint = blueprint;
         solver.enabled = false;
         root.AddComponent<ClothUpdater>().enabled = false;
-        root.AddComponent<MeshRenderer>().sharedMaterial = new Material(Color.white, design.name);
+        root.AddComponent<MeshRenderer>().sharedMaterial = new Material(Color.white, design.name) { mainTexture = GarmentPrint.cloth(design, blueprint), rim = 0.35f };
         root.AddComponent<ClothRenderer>().solver = solver;
         root.AddComponent<MeshCollider>();
         root.AddComponent<BakeMeshController>();
@@ -81,6 +95,9 @@ public static class ClothingContent
         // Where each particle lies once the folds so far are done, flat, and how high up.
         var at = blueprint.outlinePositions.ToArray();
         var height = new float[at.Length];
+        // Where the folds so far turned each particle's outline axes: its print is read back through them.
+        var axes = new (Vector2 x, Vector2 y)[at.Length];
+        Array.Fill(axes, (Vector2.UnitX, Vector2.UnitY));
         var baseData = baseOf(root.transform, solver, blueprint, design);
         foreach (var fold in design.folds)
         {
@@ -120,9 +137,10 @@ public static class ClothingContent
             {
                 at[i] = mirror(fold, d, at[i]);
                 height[i] = stack - height[i];
+                axes[i] = (reflect(d, axes[i].x), reflect(d, axes[i].y));
             }
         }
-        root.AddComponent<ClothObject>().author(cameraPoint, folded(design, at, height), center);
+        root.AddComponent<ClothObject>().author(cameraPoint, FoldedModel.build(design, blueprint, at, height, axes), center);
         return root;
     }
 
@@ -227,41 +245,14 @@ public static class ClothingContent
         return obj;
     }
 
-    // The folded model has the shape the folds leave: the box around the folded layout.
-    private static SceneObject folded(GarmentDesign design, Vector2[] at, float[] height)
-    {
-        var min = at[0];
-        var max = at[0];
-        var thickness = 0f;
-        for (var i = 0; i < at.Length; i++)
-        {
-            min = Vector2.Min(min, at[i]);
-            max = Vector2.Max(max, at[i]);
-            thickness = MathF.Max(thickness, height[i]);
-        }
-        thickness += 0.012f;
-        var root = SceneObject.CreateTemplate("Folded " + design.name);
-        root.AddComponent<InnerCloth>().author(design.clothType, new Vector3(0, 0.02f, -0.12f));
-        var size = max - min;
-        var middle = (min + max) * 0.5f;
-        var body = Primitives.CreatePrimitive(PrimitiveType.Cube, "Body", root.transform);
-        body.layer = FOLDED_LAYER;
-        body.transform.localPosition = new Vector3(middle.X, thickness * 0.5f, middle.Y);
-        body.transform.localScale = new Vector3(size.X, thickness, size.Y);
-        body.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(design.main, "Folded " + design.name);
-        var trim = Primitives.CreatePrimitive(PrimitiveType.Cube, "Trim", root.transform);
-        EngineObject.DestroyImmediate(trim.GetComponent<Collider>());
-        trim.transform.localPosition = new Vector3(middle.X, thickness + 0.001f, middle.Y + size.Y * 0.3f);
-        trim.transform.localScale = new Vector3(size.X * 0.98f, 0.002f, size.Y * 0.12f);
-        trim.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(design.accent, "Folded Trim " + design.name);
-        return root;
-    }
-
     private static float side(FoldDesign fold, Vector2 d, Vector2 p)
     {
         var r = p - fold.lineFrom;
         return MathF.Sign(d.X * r.Y - d.Y * r.X);
     }
+
+    // A direction mirrored across the fold line's direction.
+    private static Vector2 reflect(Vector2 d, Vector2 v) => 2f * Vector2.Dot(v, d) * d - v;
 
     private static Vector2 mirror(FoldDesign fold, Vector2 d, Vector2 p)
     {

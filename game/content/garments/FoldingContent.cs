@@ -16,9 +16,12 @@ public static class FoldingContent
     /// <summary>How near on screen, in pixels, a dragged folded piece must come to its deck's top.</summary>
     public const float MATCH_SNAP_DISTANCE = 70f;
 
-    public static void addGameplay(Transform room, ClothType[] clothes, Transform? deckParent = null)
+    /// <summary>The default wood of the table, where no palette gives one.</summary>
+    public static readonly Color TABLE_WOOD = new(0.62f, 0.44f, 0.30f);
+
+    public static void addGameplay(Transform room, ClothType[] clothes, Transform? deckParent = null, Color? wood = null, Func<ClothType, GarmentLook?>? lookOf = null)
     {
-        table(room, new Color(0.62f, 0.44f, 0.30f));
+        table(room, wood ?? TABLE_WOOD);
         var indicator = Primitives.CreatePrimitive(PrimitiveType.Cylinder, "SnapIndicator", room);
         EngineObject.DestroyImmediate(indicator.GetComponent<Engine.Physics.Collider>());
         indicator.transform.localScale = new Vector3(0.12f, 0.003f, 0.12f);
@@ -35,19 +38,19 @@ public static class FoldingContent
         var spawn = new SceneObject("ClothSpawnPoint", room).transform;
         spawn.localPosition = TABLE_CENTER + new Vector3(0, 0.004f, -0.02f);
         var templates = new SceneObject[clothes.Length];
-        for (var i = 0; i < clothes.Length; i++) templates[i] = ClothingContent.template(clothes[i]);
+        for (var i = 0; i < clothes.Length; i++) templates[i] = ClothingContent.template(clothes[i], lookOf?.Invoke(clothes[i]));
         new SceneObject("Clothes", room).AddComponent<Clothes>().author(templates, spawn, deckParent);
     }
 
+    // The table's boxes are what the cloth lies on and hangs against; what shows is its shaped look.
     private static void table(Transform room, Color wood)
     {
         var table = new SceneObject("Table", room);
         var top = Primitives.CreatePrimitive(PrimitiveType.Cube, "Top", table.transform);
         top.transform.localPosition = TABLE_CENTER - new Vector3(0, TOP_THICKNESS / 2, 0);
         top.transform.localScale = new Vector3(TABLE_SIZE.X, TOP_THICKNESS, TABLE_SIZE.Y);
-        top.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(wood, "Table");
+        hide(top);
         top.AddComponent<ClothBoxCollider>();
-        var legColor = new Material(new Color(wood.r * 0.8f, wood.g * 0.8f, wood.b * 0.8f), "Table Leg");
         var height = TABLE_CENTER.Y - TOP_THICKNESS;
         for (var i = 0; i < 4; i++)
         {
@@ -56,8 +59,15 @@ public static class FoldingContent
             var z = (i < 2 ? -1 : 1) * (TABLE_SIZE.Y / 2 - 0.05f);
             leg.transform.localPosition = new Vector3(TABLE_CENTER.X + x, height / 2, TABLE_CENTER.Z + z);
             leg.transform.localScale = new Vector3(0.05f, height, 0.05f);
-            leg.GetComponent<MeshRenderer>()!.sharedMaterial = legColor;
+            hide(leg);
             leg.AddComponent<ClothBoxCollider>();
         }
+        TableProp.build(table.transform, wood);
+    }
+
+    private static void hide(SceneObject box)
+    {
+        EngineObject.DestroyImmediate(box.GetComponent<MeshRenderer>());
+        EngineObject.DestroyImmediate(box.GetComponent<MeshFilter>());
     }
 }

@@ -1,5 +1,7 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
+using System.Text.RegularExpressions;
 using Engine;
 using Engine.IO;
 
@@ -19,32 +21,33 @@ public static class LevelFiles
     public const int MAX_SLOTS = 10;
     public const int SHELVES = 3;
     public const int COLUMNS = 3;
+    /// <summary>Level files a folder may hold: every level is built when the game starts.</summary>
+    public const int MAX_FILES = 1000;
 
     /// <summary>The kinds of clothing the game has pieces for: every cloth type but none.</summary>
     public static readonly string[] CLOTH_TYPES = Array.FindAll(Enum.GetNames<ClothType>(), name => name != nameof(ClothType.None));
 
     private static readonly byte[] UTF8_BOM = [0xEF, 0xBB, 0xBF];
 
+    private static readonly Regex QUOTED_START = new(@"^'(.*?)' (is |was |cannot )", RegexOptions.Singleline | RegexOptions.CultureInvariant);
+    private const int REASON_LIMIT = 160;
+    private const int SPOT_LIMIT = 30;
+    private const string CUT = "...";
+    private static readonly SearchValues<char> TOKEN_ENDS = SearchValues.Create(" \t\r\n,:[]{}\"");
+
     private static readonly JsonDocumentOptions JSON_OPTIONS = new() { CommentHandling = JsonCommentHandling.Skip, MaxDepth = 16 };
 
-    /// <summary>The shipped level files: beside the game's build, found from the running program or from this assembly.</summary>
-    public static string shippedFolder
-    {
-        get
-        {
-            var beside = Path.Combine(AppContext.BaseDirectory, FOLDER_NAME);
-            if (Directory.Exists(beside)) return beside;
-            var assemblyFolder = Path.GetDirectoryName(typeof(LevelFiles).Assembly.Location);
-            return string.IsNullOrEmpty(assemblyFolder) ? beside : Path.Combine(assemblyFolder, FOLDER_NAME);
-        }
-    }
-
-    /// <summary>The level files of <paramref name="folder"/>, in play order.</summary>
+    /// <summary>The level files of <paramref name="folder"/>, in play order; more than <see cref="MAX_FILES"/> fail with <see cref="LevelFileException"/>.</summary>
     public static string[] filesOf(string folder)
     {
-        var files = Directory.GetFiles(folder, PATTERN, SearchOption.TopDirectoryOnly);
-        Array.Sort(files, StringComparer.Ordinal);
-        return files;
+        var files = new List<string>();
+        foreach (var file in Directory.EnumerateFiles(folder, PATTERN, SearchOption.TopDirectoryOnly))
+        {
+            if (files.Count == MAX_FILES) throw new LevelFileException(folder, "folder", $"holds more than {MAX_FILES} level files ({PATTERN}), the most a game reads");
+            files.Add(file);
+        }
+        files.Sort(StringComparer.Ordinal);
+        return files.ToArray();
     }
 
     /// <summary>Every level file of <paramref name="folder"/>, read and checked, in play order.</summary>
@@ -88,12 +91,13 @@ public static class LevelFiles
         catch (JsonException e)
         {
             var where = string.Create(CultureInfo.InvariantCulture, $"line {(e.LineNumber ?? 0) + 1}");
-            throw new LevelFileException(file, where, "not valid JSON: " + firstSentence(e.Message));
+            throw new LevelFileException(file, where, "not valid JSON: " + jsonReason(e.Message));
         }
         using (document)
         {
             var level = new LevelFileReader(file).level(document.RootElement);
             checkCompletable(level);
+            WardrobeFit.check(level);
             return level;
         }
     }
@@ -134,6 +138,19 @@ public static class LevelFiles
     }
 
     private static string count(int n, string noun) => string.Create(CultureInfo.InvariantCulture, $"{n} {noun}{(n == 1 ? "" : "s")}");
+
+    // The JSON reader's first sentence. It may begin by quoting what it met, up to the end of the
+    // file for a broken literal: only the token at the spot is kept.
+    private static string jsonReason(string message)
+    {
+        var quoted = QUOTED_START.Match(message);
+        if (!quoted.Success) return OneLine.Escape(firstSentence(message), REASON_LIMIT);
+        var met = quoted.Groups[1].Value;
+        var end = met.AsSpan().IndexOfAny(TOKEN_ENDS);
+        var spot = OneLine.Escape(end > 0 ? met[..end] : met, SPOT_LIMIT);
+        if (end > 0 && !spot.EndsWith(CUT, StringComparison.Ordinal)) spot += CUT;
+        return $"'{spot}' {OneLine.Escape(firstSentence(message[quoted.Groups[2].Index..]), REASON_LIMIT)}";
+    }
 
     private static string firstSentence(string message)
     {

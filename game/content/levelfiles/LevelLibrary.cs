@@ -14,7 +14,7 @@ public static class LevelLibrary
     }
 
     /// <summary>The chosen levels, or the shipped ones read on first use.</summary>
-    public static IReadOnlyList<LevelDefinition> levels => _levels ??= LevelFiles.readFolder(LevelFiles.shippedFolder);
+    public static IReadOnlyList<LevelDefinition> levels => _levels ??= ShippedLevels.readAll();
 
     /// <summary>Plays <paramref name="levels"/> from now on.</summary>
     public static void use(LevelDefinition[] levels)

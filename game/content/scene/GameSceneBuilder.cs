@@ -19,6 +19,7 @@ public static class GameSceneBuilder
         DebugPanelContent.build(uiManager.transform, SaveContent.dataSO, audioTest);
         GameAudio.addSceneAudio(SaveContent.dataSO);
         TutorialContent.build(uiManager.transform);
+        SettingsContent.build(uiManager.transform, uiManager.GetComponentInChildren<UIGameMenuCanvas>(true)!, SaveContent.dataSO, Engine.SceneManager.FindFirstObjectOfType<GameMusic>(true));
         var cameraManager = addCameras();
         addLight();
         var levelManager = addLevelManager(levels);
@@ -49,8 +50,12 @@ public static class GameSceneBuilder
     public static void addLight()
     {
         var light = new SceneObject("Directional Light").AddComponent<Light>();
-        light.transform.eulerAngles = new Vector3(40, -25, 0);
+        light.transform.eulerAngles = new Vector3(40, 30, 0);
         light.intensity = 0.75f;
+        light.color = new Color(1f, 0.96f, 0.9f);
+        light.shadows = LightShadows.Soft;
+        light.shadowStrength = 0.65f;
+        // Until a level's room brings its own.
         RenderSettings.ambientLight = new Color(0.42f, 0.42f, 0.45f);
     }
 

@@ -4,9 +4,10 @@ using Engine.Physics;
 using Engine.Rendering;
 
 /// <summary>
-/// The level list, built once per run from the level files into templates: each level is its room
-/// in its palette, the folding table with the basket and the controllers, a row of decks on a
-/// bench behind the table, and the stacks on the wardrobe's shelves, with the two viewpoints.
+/// The level list, made once per run from the level files, each level's template built when it is
+/// first played: each level is its room in its palette, the folding table with the basket and the
+/// controllers, a row of decks on a bench behind the table, and the stacks on the wardrobe's
+/// shelves, with the two viewpoints.
 /// </summary>
 public static class LevelContent
 {
@@ -42,26 +43,34 @@ public static class LevelContent
     }
 
     /// <summary>The folded model a piece of clothing turns into.</summary>
-    public static SceneObject folded(ClothType type)
-        => ClothingContent.template(type).GetComponent<ClothObject>()?.staticTemplate
+    public static SceneObject folded(ClothType type, GarmentLook? look = null)
+        => ClothingContent.template(type, look).GetComponent<ClothObject>()?.staticTemplate
             ?? throw new InvalidOperationException($"[LevelContent::folded] The {type} piece has no folded model.");
 
+    /// <summary>A level's asset; its template is built when the level is first loaded (or asked for).</summary>
     public static LevelSO level(LevelDefinition definition, int number)
     {
         var name = "Level " + number;
+        var asset = DataAsset.CreateInstance<LevelSO>();
+        asset.name = name;
+        asset.buildTemplateOnFirstUse(() => template(definition, name));
+        return asset;
+    }
+
+    private static SceneObject template(LevelDefinition definition, string name)
+    {
         var root = SceneObject.CreateTemplate(name);
         root.AddComponent<Level>();
+        RoomLight.author(root, definition.palette);
         RoomContent.shell(root.transform, definition.palette);
         RoomContent.bench(root.transform, definition.palette);
         RoomContent.wardrobe(root.transform, definition.palette);
         viewpoints(root.transform);
-        var deckParent = decks(root.transform, definition.decks);
-        FoldingContent.addGameplay(root.transform, Array.ConvertAll(definition.clothes, Enum.Parse<ClothType>), deckParent);
+        var deckParent = decks(root.transform, definition);
+        FoldingContent.addGameplay(root.transform, Array.ConvertAll(definition.clothes, Enum.Parse<ClothType>), deckParent, RoomContent.wood(definition.palette),
+            t => definition.lookOf(t.ToString()));
         stacks(root.transform, definition);
-        var asset = DataAsset.CreateInstance<LevelSO>();
-        asset.name = name;
-        asset.levelTemplate = root;
-        return asset;
+        return root;
     }
 
     private static void viewpoints(Transform root)
@@ -74,12 +83,13 @@ public static class LevelContent
         wardrobe.transform.LookAt(RoomContent.wardrobeLookAt);
     }
 
-    private static Transform decks(Transform root, DeckDefinition[] definitions)
+    private static Transform decks(Transform root, LevelDefinition level)
     {
+        var definitions = level.decks;
         var parent = new SceneObject("Decks", root).transform;
         parent.position = DECK_ROW;
         parent.localScale = new Vector3(DECK_SCALE);
-        var boxes = Array.ConvertAll(definitions, d => FoldedBox.of(folded(Enum.Parse<ClothType>(d.type))));
+        var boxes = Array.ConvertAll(definitions, d => FoldedBox.of(folded(Enum.Parse<ClothType>(d.type), level.lookOf(d.type))));
         var spacing = boxes.Max(b => b.size.X) + DECK_GAP;
         var depth = boxes.Max(b => b.size.Z) + DECK_GAP;
         var columns = Math.Min(definitions.Length, DECK_COLUMNS);
@@ -97,7 +107,7 @@ public static class LevelContent
             var collider = obj.AddComponent<BoxCollider>();
             collider.size = new Vector3(size.X, pileHeight, size.Z);
             collider.center = new Vector3(center.X, pileHeight * 0.5f, center.Z);
-            obj.AddComponent<Deck>().author(type, folded(type), definitions[i].copies);
+            obj.AddComponent<Deck>().author(type, folded(type, level.lookOf(definitions[i].type)), definitions[i].copies);
         }
         return parent;
     }
@@ -115,36 +125,33 @@ public static class LevelContent
             var type = Enum.Parse<ClothType>(stack.type);
             var stackObject = new SceneObject($"Stack {type} {stack.shelf}-{stack.column}", obj.transform);
             stackObject.transform.position = RoomContent.cubbyFloor(stack.shelf, stack.column);
-            // The pieces face the room, as they lie on the decks.
-            stackObject.transform.rotation = Quaternion.CreateFromAxisAngle(Directions.up, -MathF.PI * 0.5f);
+            stackObject.transform.rotation = StackLayout.ROTATION;
             stackObject.transform.localScale = new Vector3(RoomContent.STACK_SCALE);
             stackObject.AddComponent<ClothStack>().author(slot, stackReference(type), stack.slots);
-            mark(stackObject.transform, type, definition.palette);
+            mark(stackObject.transform, folded(type, definition.lookOf(stack.type)), definition.palette);
         }
         manager.author(confetti(obj.transform, definition.palette));
     }
 
-    // A tile in the colour of the stack's pieces where they will lie, so an empty cubby shows which deck it takes.
-    // It has no collider: the sorting ray must meet the slots only.
-    private static void mark(Transform stack, ClothType type, RoomPalette palette)
+    // A tile with the outline of the stack's pieces in their colour, where they will lie.
+    private static void mark(Transform stack, SceneObject model, RoomPalette palette)
     {
-        var model = folded(type);
+        var type = model.GetComponent<InnerCloth>()!.clothType;
         var (size, center) = FoldedBox.of(model);
         var colour = model.GetComponentInChildren<MeshRenderer>(true)?.sharedMaterial?.color ?? palette.accent;
-        var tile = RoomContent.piece(stack, PrimitiveType.Cube, "Stack Mark " + type, Color.Lerp(colour, palette.wardrobe, 0.3f),
-            new Vector3(center.X, MARK_HEIGHT * 0.5f, center.Z), new Vector3(size.X, MARK_HEIGHT, size.Z));
-        EngineObject.DestroyImmediate(tile.GetComponent<Collider>());
+        var outline = Array.Find(GarmentLibrary.all(), d => d.clothType == type)?.outline
+            ?? throw new InvalidOperationException($"[LevelContent::mark] There is no garment of type {type}.");
+        StackTile.build(stack, "Stack Mark " + type, outline, colour, center, new Vector2(size.X, size.Z), MARK_HEIGHT);
     }
 
-    // The stack's measure of a piece: its folded model's box, twice as tall, so the slots, half that apart, pile the pieces flat on one another.
     private static SceneObject stackReference(ClothType type)
     {
-        var (size, center) = FoldedBox.of(folded(type));
+        var (size, center) = StackLayout.reference(type);
         var reference = SceneObject.CreateTemplate("Stack Reference " + type);
         reference.AddComponent<InnerCloth>().author(type, Vector3.Zero);
         var collider = reference.AddComponent<BoxCollider>();
-        collider.size = size with { Y = size.Y * 2f };
-        collider.center = center with { Y = size.Y };
+        collider.size = size;
+        collider.center = center;
         return reference;
     }
 

@@ -11,6 +11,7 @@ public static class DebugPanelContent
     public static readonly Color ACTION = new(0.31f, 0.47f, 0.80f);
     public static readonly Color DANGER = new(0.80f, 0.30f, 0.30f);
     public static readonly Color QUIET = new(0.42f, 0.46f, 0.54f);
+    public static readonly Color FAINT_INK = new(0.64f, 0.68f, 0.76f);
 
     private static readonly Vector2 TOP = new(0.5f, 1f);
     private static readonly Vector2 BUTTON = new(400, 120);
@@ -45,8 +46,9 @@ public static class DebugPanelContent
             row -= 150f;
             addAudioTest(card, row, controller, audioTest);
         }
-        // Tall enough for the last row of buttons and a margin below it.
-        card.sizeDelta = new Vector2(card.sizeDelta.X, -row + BUTTON.Y + 80f);
+        // Tall enough for the last row of buttons, the version line and a margin below them.
+        card.sizeDelta = new Vector2(card.sizeDelta.X, -row + BUTTON.Y + 130f);
+        text(place("Version", card, new Vector2(0.5f, 0f), new Vector2(0, 45), new Vector2(800, 50)), GameVersion.line, 30, FAINT_INK);
         controller.panel = panel.sceneObject;
         return controller;
     }

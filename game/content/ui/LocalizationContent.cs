@@ -14,13 +14,14 @@ public static class LocalizationContent
     /// <summary>The shipped tables by code, each with the language's own name; English, the language of the keys, first.</summary>
     public static readonly (string code, string name)[] LANGUAGES = [("en", "English"), ("de", "Deutsch"), ("es", "Español"), ("fr", "Français")];
 
-    /// <summary>Fills the resource store with the tables and starts localization in the run's language.</summary>
+    /// <summary>Fills the resource store with the tables and starts localization in the run's language: the one the run names, else the one chosen in the settings, else the desktop's.</summary>
     public static void register()
     {
         Resources.Register(FOLDER + KEYS, () => read(KEYS));
         foreach (var (code, _) in LANGUAGES) Resources.Register(FOLDER + code, () => read(code));
         Resources.Register(DATA, build);
         Localization.init(Resources.Load<LocalizationData>(DATA)!);
+        GameSettings.applyLanguage();
     }
 
     private static LocalizationData build()

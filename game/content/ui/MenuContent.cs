@@ -65,6 +65,8 @@ public static class MenuContent
         shadow("Level Badge Shadow", menu, TOP, BADGE_AT, BADGE_SIZE, UISprites.panel);
         var badge = place("Level Badge", menu, TOP, BADGE_AT, BADGE_SIZE);
         shape(badge, UISprites.panel, BADGE);
+        // The badge and its shadow enter together at each level.
+        foreach (var part in new[] { badge, (RectTransform)menu.Find("Level Badge Shadow")! }) part.sceneObject.AddComponent<UIPopIn>().onLevelLoaded = true;
         var levelText = label(badge, UIGameMenuCanvas.LEVEL_TEXT_PREFIX + 1, 76, Color.white);
 
         var (success, next) = endPanel("Level Success", menu, SUCCESS_DIM, SUCCESS, "Well done!", "Every stack is full.", "Next Button", "Next", stars: true);
@@ -91,6 +93,8 @@ public static class MenuContent
         var room = stretch("Room", dim);
         room.offsetMin = ROOM_MIN;
         room.offsetMax = ROOM_MAX;
+        // The card enters with a small overshoot each time it shows; the room scales about its middle, so the card's own fit stays.
+        room.sceneObject.AddComponent<UIPopIn>();
         var block = place("Panel", room, CENTRE, Vector2.Zero, PANEL_SIZE);
         block.sceneObject.AddComponent<UIScaleToFit>();
         var cardAt = new Vector2(0, -SHADOW_OFFSET.Y);

@@ -1,49 +1,54 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Kivo;
 using static UIBuilder;
 
-/// <summary>The first level's hint: a touch marker swaying over the piece to tap with a line of text, on its own canvas under the menus.</summary>
+/// <summary>
+/// The step hints: a hand that plays the next gesture and a line of text saying it, on their own
+/// canvas under the menus. Nothing of it takes input.
+/// </summary>
 public static class TutorialContent
 {
     public const int SORTING_ORDER = 40;
-    public const string HINT_WORDING = "Tap the clothes to start folding";
-    public static readonly Color HAND = new(1f, 1f, 1f, 0.95f);
-    public static readonly Color HAND_RING = new(0.16f, 0.27f, 0.40f, 0.55f);
+    public const float HAND_SPEED = 2500f;
+    public const float HAND_PRESS_SCALE = 0.85f;
+    public static readonly Vector2 HAND_SIZE = new(170, 170);
+    public static readonly Vector2 BADGE_SIZE = new(900, 110);
 
     private static readonly Vector2 CENTRE = new(0.5f, 0.5f);
-    private static readonly Vector2 HINT_SIZE = new(300, 200);
+    private static readonly Vector2 BOTTOM = new(0.5f, 0f);
 
-    public static FirstLevelHint build(Transform parent)
+    public static StepHint build(Transform parent)
     {
         var uiCanvas = canvas("Tutorial Canvas", parent);
         uiCanvas.sortingOrder = SORTING_ORDER;
-        var tutorialRoot = stretch("Tutorial", uiCanvas.transform);
-        tutorialRoot.sceneObject.SetActive(false);
-        var group = tutorialRoot.sceneObject.AddComponent<CanvasGroup>();
+        var root = stretch("Tutorial", uiCanvas.transform);
+        var group = root.sceneObject.AddComponent<CanvasGroup>();
         group.blocksRaycasts = false;
+        group.interactable = false;
 
-        // The swaying part follows the basket; the line of text stays at the foot of the screen.
-        var hint = place("First Level Hint", tutorialRoot, Vector2.Zero, Vector2.Zero, HINT_SIZE);
-        hint.pivot = CENTRE;
-        var arrow = place("Arrow", hint, CENTRE, new Vector2(0, -95), new Vector2(48, 40));
-        var rim = shape(arrow, UISprites.pointer, HAND).sceneObject.AddComponent<Outline>();
-        rim.effectColor = HAND_RING;
-        rim.effectDistance = new Vector2(3, 3);
-        var hand = place("Hand", hint, CENTRE, Vector2.Zero, new Vector2(120, 120));
-        shape(place("Ring", hand, CENTRE, Vector2.Zero, new Vector2(120, 120)), UISprites.circle, HAND_RING);
-        shape(place("Tip", hand, CENTRE, Vector2.Zero, new Vector2(76, 76)), UISprites.circle, HAND);
-
-        var badge = place("Hint Badge", tutorialRoot, new Vector2(0.5f, 0f), new Vector2(0, 240), new Vector2(900, 120));
+        var badge = place("Hint Badge", root, BOTTOM, new Vector2(0, StepHint.BOTTOM_ROOM), BADGE_SIZE);
         shape(badge, UISprites.panel, MenuContent.BADGE);
-        var line = label(badge, HINT_WORDING, 50, Color.white);
-        line.sceneObject.AddComponent<Kivo.TextLocalization>();
+        var line = label(badge, StepHint.TAP_PIECE, 46, Color.white);
+        line.bestFit = true;
+        line.bestFitMaxSize = 46;
+        line.bestFitMinSize = 24;
+        var localization = line.sceneObject.AddComponent<TextLocalization>();
 
-        var tutorial = hint.sceneObject.AddComponent<UITutorial>();
-        tutorial.author(group, line, arrow, hand);
-        var controller = uiCanvas.sceneObject.AddComponent<FirstLevelHint>();
-        controller.tutorial = tutorial;
-        controller.shown = tutorialRoot.sceneObject;
-        return controller;
+        // The hand's motion is the gesture itself, so the tutorial's own sway is off.
+        var anchor = place("Hand Anchor", root, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        var handRoot = place("Hand", anchor, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        var hand = handRoot.sceneObject.AddComponent<CPIHand>();
+        hand.maxSpeed = HAND_SPEED;
+        hand.scaleOnPress = HAND_PRESS_SCALE;
+        var sprite = place("Hand Sprite", handRoot, CENTRE, Vector2.Zero, HAND_SIZE);
+        var image = shape(sprite, UISprites.hand(false, false), Color.white);
+
+        var tutorial = root.sceneObject.AddComponent<UITutorial>();
+        tutorial.author(group, line, sprite, anchor, speed: 0f);
+        var hint = uiCanvas.sceneObject.AddComponent<StepHint>();
+        hint.author(tutorial, hand, image, badge, localization);
+        return hint;
     }
 }

@@ -75,7 +75,7 @@ public static class UIBuilder
         => text(stretch(value, parent), value, size, color, alignment);
 
     /// <summary>
-    /// A framed, shadowed button with a caption; darker while pressed. The click is bound as an
+    /// A framed, shadowed button with a caption; darker and a little smaller while pressed. The click is bound as an
     /// authored call, so copies of the scene call their own copy of the target.
     /// </summary>
     public static Button button(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string caption, int captionSize, Color color)
@@ -88,6 +88,7 @@ public static class UIBuilder
         var button = root.sceneObject.AddComponent<Button>();
         button.targetGraphic = image;
         button.pressedColor = PRESSED;
+        root.sceneObject.AddComponent<UIButtonPress>().author(button);
         return button;
     }
 }

@@ -33,7 +33,7 @@ public class AudioMixerTests
         master.volume = -80f;
         Assert.Equal(0f, ui.linearGain);
         master.volume = 50f;
-        Assert.Equal(AudioMixer.MAX_DECIBELS, master.volume);
+        Assert.Equal(20f, master.volume);
     }
 
     [Fact]
@@ -53,7 +53,7 @@ public class AudioMixerTests
 
         mixer.SetFloat("MasterVolume", 40f);
         mixer.GetFloat("MasterVolume", out var clamped);
-        Assert.Equal(AudioMixer.MAX_DECIBELS, clamped);
+        Assert.Equal(20f, clamped);
 
         Assert.True(mixer.ClearFloat("MasterVolume"));
         Assert.Equal(-3f, master.currentVolume);

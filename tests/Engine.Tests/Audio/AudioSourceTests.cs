@@ -275,13 +275,13 @@ public class AudioSourceTests
         source.pitch = 7f;
         Assert.Equal(AudioSource.MAX_PITCH, source.pitch);
         source.pitch = -7f;
-        Assert.Equal(AudioSource.MIN_PITCH, source.pitch);
+        Assert.Equal(-3f, source.pitch);
         source.volume = 1.5f;
         Assert.Equal(1f, source.volume);
         source.spatialBlend = -1f;
         Assert.Equal(0f, source.spatialBlend);
         source.priority = 999;
-        Assert.Equal(AudioSource.MAX_PRIORITY, source.priority);
+        Assert.Equal(256, source.priority);
         var e = Assert.Throws<ArgumentOutOfRangeException>(() => source.volume = float.NaN);
         Assert.Contains("NaN", e.Message);
         Assert.Throws<ArgumentOutOfRangeException>(() => source.pitch = float.NaN);

@@ -67,7 +67,7 @@ public class FrameTimeTests
         using var run = new global::TestSupport.TestRun();
         var e = Assert.Throws<ArgumentOutOfRangeException>(() => Engine.Time.fixedDeltaTime = value);
         Assert.Contains("fixed", e.Message, StringComparison.OrdinalIgnoreCase);
-        Assert.Equal(Engine.Time.DEFAULT_FIXED_DELTA_TIME, Engine.Time.fixedDeltaTime);
+        Assert.Equal(0.02f, Engine.Time.fixedDeltaTime);
     }
 
     [Theory]

@@ -66,7 +66,7 @@ public sealed class LogTests : IDisposable
         {
             AnalyticsClient.AddProgressionEvent(1, "7");
             Assert.True(AnalyticsClient.Flush(TimeSpan.FromSeconds(10)));
-            Assert.Single(File.ReadAllLines(Path.Combine(run.dataFolder, AnalyticsClient.FILE_NAME)));
+            Assert.Single(File.ReadAllLines(Path.Combine(run.dataFolder, "analytics.jsonl")));
             Assert.Contains(run.log.Messages(LogLevel.Warning), m => m.Contains("disk full"));
         }
         finally

@@ -191,7 +191,8 @@ public sealed class ReplayTests : IDisposable
     [Theory]
     [InlineData("")]
     [InlineData("not a replay\n0.016\n")]
-    [InlineData("replay 2 seed 1 screen 540x960\n")]
+    [InlineData("replay 3 seed 1 screen 540x960\n")]
+    [InlineData("replay 1 seed 1 screen 540x960 level 3\n")]
     [InlineData("replay 1 seed x screen 540x960\n")]
     public void AFileThatIsNotAReplayIsRefusedWithItsPath(string text)
     {

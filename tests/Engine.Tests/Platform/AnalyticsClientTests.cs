@@ -10,7 +10,7 @@ public sealed class AnalyticsClientTests : IDisposable
 
     private readonly TestRun _run = new();
 
-    private string filePath => Path.Combine(_run.dataFolder, AnalyticsClient.FILE_NAME);
+    private string filePath => Path.Combine(_run.dataFolder, "analytics.jsonl");
 
     public void Dispose()
     {

@@ -42,7 +42,7 @@ public class TextTests
     {
         using var run = new TestRun();
         var text = MakeText(Canvas().transform, "Hello world", 100, 20);
-        Assert.Equal(Text.DEFAULT_FONT_SIZE, text.fontSizeUsedForBestFit);
+        Assert.Equal(14, text.fontSizeUsedForBestFit);
         text.bestFit = true;
         Assert.Equal(18, text.fontSizeUsedForBestFit);
 

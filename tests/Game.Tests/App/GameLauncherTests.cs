@@ -16,6 +16,7 @@ public class GameLauncherTests
             var code = GameLauncher.Run(CommandLine.Parse(["--headless", "--max-seconds", "1", "--data-dir", folder, "--log", log]), stdout, stderr);
             Assert.Equal(0, code);
             var lines = File.ReadAllLines(log);
+            Assert.Matches(@"^INFO Foldaway 1\.0\.0( \(commit [0-9a-f]{12}\))?$", lines[0]);
             Assert.Contains("INFO [ApplicationInitializer::applicationDidStart]", lines);
             Assert.Contains("INFO Loaded scene: Main mode: Single", lines);
             Assert.All(lines, l => Assert.Matches("^(INFO|WARNING|ERROR) ", l));
@@ -32,6 +33,16 @@ public class GameLauncherTests
         var stdout = new StringWriter();
         Assert.Equal(0, GameLauncher.Run(new LaunchOptions { help = true }, stdout, new StringWriter()));
         Assert.Contains("--max-seconds", stdout.ToString());
+    }
+
+    [Fact]
+    public void VersionPrintsTheNameTheVersionAndTheCommitOnOneLine()
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        Assert.Equal(0, Foldaway.Program.Run(["--version"], stdout, stderr));
+        Assert.Matches(@"^Foldaway 1\.0\.0( \(commit [0-9a-f]{12}\))?\r?\n$", stdout.ToString());
+        Assert.Equal("", stderr.ToString());
     }
 
     [Fact]

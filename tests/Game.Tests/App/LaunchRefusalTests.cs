@@ -38,6 +38,17 @@ public sealed class LaunchRefusalTests : IDisposable
     [InlineData("--headless --data-dir /proc/foldaway", "Foldaway: --data-dir: /proc/foldaway cannot be used: ")]
     [InlineData("--headless --data-dir /proc/self", "Foldaway: --data-dir: /proc/self cannot be used: ")]
     [InlineData("--headless --levels x", "Foldaway: --levels: expects a whole number, got 'x'")]
+    [InlineData("--headless --replay /dev/zero", "Foldaway: --replay: /dev/zero cannot be played: it is a character device, not a regular file")]
+    [InlineData("--headless --replay {pipe}", "Foldaway: --replay: {pipe} cannot be played: it is a named pipe, not a regular file")]
+    [InlineData("--headless --replay {out}", "Foldaway: --replay: {out} cannot be played: it is a folder, not a regular file")]
+    [InlineData("--headless --replay {file}", "Foldaway: --replay: {file} is not a replay: its first line is not a replay header")]
+    [InlineData("--headless --replay {replay} --log {replay}", "Foldaway: --log: {replay} is the replay being played; name another file")]
+    [InlineData("--headless --replay {replay} --audio-capture {out}/replay-link", "Foldaway: --audio-capture: {out}/replay-link is the replay being played; name another file")]
+    [InlineData("--headless --replay {replay} --log {out}/replay-hard", "Foldaway: --log: {out}/replay-hard is the replay being played; name another file")]
+    [InlineData("--headless --level-dir {levels} --record {levels}/01.json", "Foldaway: --record: {levels}/01.json is a level file of {levels}, which is being played; name a file elsewhere")]
+    [InlineData("--headless --level-dir {levels} --log {levels}/new.json", "Foldaway: --log: {levels}/new.json is a level file of {levels}, which is being played; name a file elsewhere")]
+    [InlineData("--headless --level-dir {levels} --record {out}/levels-link/01.json", "Foldaway: --record: {out}/levels-link/01.json is a level file of {levels}, which is being played; name a file elsewhere")]
+    [InlineData("--headless --level-dir {levels} --audio-capture {out}/level-hard", "Foldaway: --audio-capture: {out}/level-hard is a level file of {levels}, which is being played; name a file elsewhere")]
     [InlineData("--headless --bogus", "Foldaway: --bogus: unknown option; try --help")]
     public async Task A_bad_option_is_refused_with_exit_2_and_one_line_and_nothing_changes(string args, string line)
     {
@@ -51,8 +62,17 @@ public sealed class LaunchRefusalTests : IDisposable
         SpecialFiles.hardLink(save, Path.Combine(output, "save-link"));
         File.CreateSymbolicLink(Path.Combine(output, "saves"), Path.GetDirectoryName(save)!);
         File.CreateSymbolicLink(Path.Combine(output, "file-link"), Path.Combine(output, "file"));
+        var replay = Path.Combine(_root, "run.replay");
+        File.WriteAllText(replay, "replay 1 seed 1 screen 540x960\n0.016\n");
+        File.CreateSymbolicLink(Path.Combine(output, "replay-link"), replay);
+        SpecialFiles.hardLink(replay, Path.Combine(output, "replay-hard"));
+        var levels = Path.Combine(_root, "levels");
+        Directory.CreateDirectory(levels);
+        foreach (var name in new[] { "01.json", "02.json" }) File.WriteAllBytes(Path.Combine(levels, name), ShippedLevels.bytesOf("levels/" + name));
+        File.CreateSymbolicLink(Path.Combine(output, "levels-link"), levels);
+        SpecialFiles.hardLink(Path.Combine(levels, "02.json"), Path.Combine(output, "level-hard"));
         string expand(string text) => text.Replace("{data}", data).Replace("{save}", save).Replace("{out}", output)
-            .Replace("{file}", Path.Combine(output, "file")).Replace("{pipe}", Path.Combine(output, "pipe"));
+            .Replace("{file}", Path.Combine(output, "file")).Replace("{pipe}", Path.Combine(output, "pipe")).Replace("{replay}", replay).Replace("{levels}", levels);
         var saved = File.ReadAllBytes(save);
         var before = snapshot();
 
@@ -75,7 +95,8 @@ public sealed class LaunchRefusalTests : IDisposable
 
     // Every entry under the root with its size: nothing made, removed or grown.
     private string[] snapshot() => Directory.GetFileSystemEntries(_root, "*", new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = 0 })
-        .Where(e => !e.Contains(Path.Combine("out", "saves") + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        .Where(e => !e.Contains(Path.Combine("out", "saves") + Path.DirectorySeparatorChar, StringComparison.Ordinal)
+            && !e.Contains(Path.Combine("out", "levels-link") + Path.DirectorySeparatorChar, StringComparison.Ordinal))
         .Select(e => e + (File.Exists(e) && new FileInfo(e).LinkTarget is null && !e.EndsWith("pipe", StringComparison.Ordinal) ? ":" + new FileInfo(e).Length : ""))
         .Order().ToArray();
 }

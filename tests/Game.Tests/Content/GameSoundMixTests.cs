@@ -119,7 +119,7 @@ public sealed class GameSoundMixTests : IDisposable
 
         // The music fades in from silence and then plays at its own level (volume times the +10 dB master).
         var music = GameSounds.music();
-        var expected = GameAudio.MUSIC_VOLUME * AudioMixer.DecibelsToLinear(AudioManager.kMasterVolume) * Rms([.. music.data], Ms(2100), Ms(300));
+        var expected = 0.08f * 3.1623f * Rms([.. music.data], Ms(2100), Ms(300));
         Assert.True(Rms(mix, Ms(100), Ms(200)) < expected * 0.05f);
         Assert.InRange(Rms(mix, Ms(2100), Ms(300)), expected * 0.8f, expected * 1.2f);
         Assert.InRange(Rms(mix, Ms(8500), Ms(300)), expected * 0.4f, expected * 2.5f);

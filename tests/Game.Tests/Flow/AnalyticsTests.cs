@@ -34,7 +34,7 @@ public sealed class AnalyticsTests : IDisposable
             default: Analytics.send_LevelFailed(levelId); break;
         }
 
-        Assert.Equal([logLine], _run.log.Messages(LogLevel.Info).Where(m => m.StartsWith(Analytics.ANALYTICS_TAG)));
+        Assert.Equal([logLine], _run.log.Messages(LogLevel.Info).Where(m => m.StartsWith("ANALYTICS EVENTS: ")));
         Assert.Equal([(status, levelId.ToString())], readEvents());
     }
 
@@ -49,13 +49,13 @@ public sealed class AnalyticsTests : IDisposable
         Assert.Equal([(1, "7"), (1, "7"), (2, "7"), (1, "8")], readEvents());
         Assert.Equal(
             ["ANALYTICS EVENTS: Level 7 Start", "ANALYTICS EVENTS: Level 7 Start", "ANALYTICS EVENTS: Level 7 Completed", "ANALYTICS EVENTS: Level 8 Start"],
-            _run.log.Messages(LogLevel.Info).Where(m => m.StartsWith(Analytics.ANALYTICS_TAG)));
+            _run.log.Messages(LogLevel.Info).Where(m => m.StartsWith("ANALYTICS EVENTS: ")));
     }
 
     private (int status, string name)[] readEvents()
     {
         Assert.True(AnalyticsClient.Flush(FLUSH));
-        return File.ReadAllLines(Path.Combine(_run.dataFolder, AnalyticsClient.FILE_NAME)).Select(line =>
+        return File.ReadAllLines(Path.Combine(_run.dataFolder, "analytics.jsonl")).Select(line =>
         {
             using var json = JsonDocument.Parse(line);
             return (json.RootElement.GetProperty("status").GetInt32(), json.RootElement.GetProperty("name").GetString()!);

@@ -25,8 +25,8 @@ public class CollisionListenerTests
         mover.transform.position = new Vector3(5, 0, 0);
 
         var seen = new List<string>();
-        var enter = trigger ? Events.ON_TRIGGER_ENTER : Events.ON_COLLISION_ENTER;
-        var exit = trigger ? Events.ON_TRIGGER_EXIT : Events.ON_COLLISION_EXIT;
+        var enter = trigger ? Events.ON_TRIGGER_ENTER.name : Events.ON_COLLISION_ENTER.name;
+        var exit = trigger ? Events.ON_TRIGGER_EXIT.name : Events.ON_COLLISION_EXIT.name;
         if (trigger)
         {
             Dispatcher.instance!.add<Collider>(enter, parent, (s, e) => seen.Add("enter " + e.data.name + " from " + ((SceneObject)s).name));

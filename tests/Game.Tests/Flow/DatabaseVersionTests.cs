@@ -6,49 +6,31 @@ namespace Game.Tests.Flow;
 
 public class DatabaseVersionTests
 {
-    [Fact]
-    public void Previous_version_is_the_one_in_the_main_file()
+    // The main save file as found at start, the version read from it, and the one info line
+    // logged on the way (matched as the start of the line), if any.
+    [Theory]
+    [InlineData("stored", 1234, null)]
+    [InlineData("missing", 0, null)]
+    [InlineData("empty", 0, "[Database::getPreviousVersionNumber] file.Length = 0 ")]
+    [InlineData("damaged", 0, "[Database::getPreviousVersionNumber] Error: ")]
+    public void The_previous_version_is_the_main_files_or_zero(string file, int version, string? line)
     {
         using var run = new TestRun();
         var database = SaveWorld.wake(DataAsset.CreateInstance<DataSO>());
-        SaveWorld.store(SaveWorld.dataPath(run), "{\"version\":1234}");
-
-        Assert.Equal(1234, database.getPreviousVersionNumber());
-    }
-
-    [Fact]
-    public void No_file_means_version_zero_and_a_first_installation()
-    {
-        using var run = new TestRun();
-        var database = SaveWorld.wake(DataAsset.CreateInstance<DataSO>());
-        File.Delete(SaveWorld.dataPath(run));
-
-        Assert.Equal(0, database.getPreviousVersionNumber());
-        Assert.Contains("[Database::versionCheck] First Installation.", run.log.Messages(LogLevel.Info));
-    }
-
-    [Fact]
-    public void An_empty_file_is_logged_and_counts_as_version_zero()
-    {
-        using var run = new TestRun();
-        var database = SaveWorld.wake(DataAsset.CreateInstance<DataSO>());
-        File.WriteAllBytes(SaveWorld.dataPath(run), []);
+        var path = SaveWorld.dataPath(run);
+        switch (file)
+        {
+            case "stored": SaveWorld.store(path, "{\"version\":1234}"); break;
+            case "missing": File.Delete(path); break;
+            case "empty": File.WriteAllBytes(path, []); break;
+            case "damaged": File.WriteAllBytes(path, [0x00, 0x01, 0x02, 0x03]); break;
+        }
         run.log.Clear();
 
-        Assert.Equal(0, database.getPreviousVersionNumber());
-        Assert.Equal(["[Database::getPreviousVersionNumber] file.Length = 0 "], run.log.Messages(LogLevel.Info));
-    }
-
-    [Fact]
-    public void A_damaged_file_is_logged_at_info_and_counts_as_version_zero()
-    {
-        using var run = new TestRun();
-        var database = SaveWorld.wake(DataAsset.CreateInstance<DataSO>());
-        File.WriteAllBytes(SaveWorld.dataPath(run), [0x00, 0x01, 0x02, 0x03]);
-        run.log.Clear();
-
-        Assert.Equal(0, database.getPreviousVersionNumber());
-        Assert.StartsWith("[Database::getPreviousVersionNumber] Error: ", Assert.Single(run.log.Messages(LogLevel.Info)));
+        Assert.Equal(version, database.getPreviousVersionNumber());
+        var logged = run.log.Messages(LogLevel.Info);
+        if (line is null) Assert.Empty(logged);
+        else Assert.StartsWith(line, Assert.Single(logged));
         Assert.Empty(run.log.Messages(LogLevel.Error));
     }
 

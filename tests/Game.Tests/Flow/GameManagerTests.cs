@@ -87,7 +87,7 @@ public class GameManagerTests
         Engine.SceneManager.LoadScene("Broken");
 
         var error = Assert.ThrowsAny<Exception>(() => run.Frames(1));
-        Assert.Contains("[GameManager::initialize] " + missing + " is not set.", error.ToString());
+        Assert.Contains("[GameManager] GameManager has no " + missing + " set.", error.ToString());
         Assert.Equal(0, loads);
         Assert.Null(LevelGenerator.instance!.generatedLevel);
     }

@@ -38,7 +38,7 @@ public class HostileSaveFileTests
         // On a thread of its own, so a read that blocks fails the test instead of hanging it.
         var database = await Task.Run(() => SaveWorld.wake(data)).WaitAsync(TimeSpan.FromSeconds(20));
 
-        var aside = path + BaseDatabase.DAMAGED_SUFFIX;
+        var aside = path + ".damaged";
         Assert.Equal($"[Database::loadGame] Save file {path} {reason}; moved aside as {aside}.", Assert.Single(run.log.Messages(LogLevel.Warning)));
         Assert.Equal(asideKind, FileProbe.Of(aside).kind);
         if (kind == "folder") Assert.True(Directory.Exists(Path.Combine(aside, "inside")));
@@ -58,7 +58,7 @@ public class HostileSaveFileTests
 
         SaveWorld.wake(DataAsset.CreateInstance<DataSO>());
 
-        Assert.Equal("not a folder", File.ReadAllText(folder + BaseDatabase.DAMAGED_SUFFIX));
+        Assert.Equal("not a folder", File.ReadAllText(folder + ".damaged"));
         Assert.Equal(1, SaveWorld.read<DataSO>(SaveWorld.dataPath(run)).level);
     }
 

@@ -27,6 +27,24 @@ public class LevelTests
         }
     }
 
+    [Fact]
+    public void The_level_number_stops_at_the_largest_one_and_its_level_repeats()
+    {
+        using var run = new TestRun();
+        var data = DataAsset.CreateInstance<DataSO>();
+        SaveWorld.wake(data);
+        data.level = 2147483646;
+        var levels = makeLevels(3);
+        var manager = makeManager(levels, data);
+        manager.initialize();
+
+        Assert.Same(levels[0], manager.nextLevel());
+        Assert.Same(levels[0], manager.nextLevel());
+
+        Assert.Equal(2147483647, manager.level);
+        Assert.Equal(2147483647, SaveWorld.read<DataSO>(SaveWorld.dataPath(run)).level);
+    }
+
     [Theory]
     [InlineData(5, 1)]
     [InlineData(3, 2)]

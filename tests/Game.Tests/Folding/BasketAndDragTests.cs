@@ -54,8 +54,8 @@ public class BasketAndDragTests
             if (k < 3) Assert.InRange(spawned[k].time - unlockedAt, 0.5f, 0.52f);
         }
         Assert.Equal(["Piece 0(Clone)", "Piece 1(Clone)", "Piece 2(Clone)"], spawned.Select(s => s.name));
-        Assert.Equal(3, world.recorder.names.Count(n => n == Events.SET_ACTIVE_CLOTHES_SELECTOR));
-        Assert.Single(world.recorder.names, Events.START_SORTING_PHASE);
+        Assert.Equal(3, world.recorder.names.Count(n => n == Events.SET_ACTIVE_CLOTHES_SELECTOR.name));
+        Assert.Single(world.recorder.names, Events.START_SORTING_PHASE.name);
         var piece0 = basket.GetComponentsInChildren<ClothObject>()[0];
         Assert.Same(basket.transform, piece0.transform.parent);
         Assert.Equal((new Vector3(0, FoldWorld.TABLE_TOP + 0.004f, 0), SPAWN_TURN), (piece0.transform.position, piece0.transform.rotation));
@@ -67,14 +67,14 @@ public class BasketAndDragTests
         using var world = new FoldWorld();
         var basket = Basket(world, [], out var decks);
         world.run.Frames(1);
-        Assert.Equal([Events.UNLOCK_CLOTH, Events.START_SORTING_PHASE, Events.SET_ACTIVE_SORTING_CONTROLLER], world.recorder.names);
+        Assert.Equal([Events.UNLOCK_CLOTH.name, Events.START_SORTING_PHASE.name, Events.SET_ACTIVE_SORTING_CONTROLLER.name], world.recorder.names);
         Assert.Same(basket, world.recorder.heard[1].payload);
         Assert.Same(world.camera.transform, decks.parent);
         var started = world.recorder.heard[1].time;
 
-        while (!world.recorder.names.Contains(Events.SET_DECK_POSITIONS)) world.run.Frames(1);
+        while (!world.recorder.names.Contains(Events.SET_DECK_POSITIONS.name)) world.run.Frames(1);
 
-        Assert.InRange(world.recorder.timeOf(Events.SET_DECK_POSITIONS) - started, 1.24f, 1.3f);
+        Assert.InRange(world.recorder.timeOf(Events.SET_DECK_POSITIONS.name) - started, 1.24f, 1.3f);
         Assert.Equal(new Vector3(-0.15f, -2.91f, 6.75f), decks.localPosition);
         Assert.Equal(Euler.ToQuaternion(53.623f, -180f, 0f), decks.localRotation);
 

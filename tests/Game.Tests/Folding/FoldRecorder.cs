@@ -10,13 +10,13 @@ public class FoldRecorder : Component
 
     protected override void OnEnable()
     {
-        this.addListener<Transform?>(Events.CHANGE_CAMERA_TARGET, (_, e) => record(Events.CHANGE_CAMERA_TARGET, e.data));
-        this.addListener<bool>(Events.SET_ACTIVE_MATCH_CONTROLLER, (_, e) => record(Events.SET_ACTIVE_MATCH_CONTROLLER, e.data));
-        this.addListener<bool>(Events.SET_ACTIVE_CLOTHES_SELECTOR, (_, e) => record(Events.SET_ACTIVE_CLOTHES_SELECTOR, e.data));
-        this.addListener<bool>(Events.SET_ACTIVE_SORTING_CONTROLLER, (_, e) => record(Events.SET_ACTIVE_SORTING_CONTROLLER, e.data));
-        this.addListener<object>(Events.START_SORTING_PHASE, (_, e) => record(Events.START_SORTING_PHASE, e.data));
-        this.addListener<int>(Events.SET_DECK_POSITIONS, (_, e) => record(Events.SET_DECK_POSITIONS, e.data));
-        this.addListener<int>(Events.UNLOCK_CLOTH, (_, e) => record(Events.UNLOCK_CLOTH, e.data));
+        this.addListener<Transform?>(Events.CHANGE_CAMERA_TARGET, (_, e) => record(Events.CHANGE_CAMERA_TARGET.name, e.data));
+        this.addListener<bool>(Events.SET_ACTIVE_MATCH_CONTROLLER, (_, e) => record(Events.SET_ACTIVE_MATCH_CONTROLLER.name, e.data));
+        this.addListener<bool>(Events.SET_ACTIVE_CLOTHES_SELECTOR, (_, e) => record(Events.SET_ACTIVE_CLOTHES_SELECTOR.name, e.data));
+        this.addListener<bool>(Events.SET_ACTIVE_SORTING_CONTROLLER, (_, e) => record(Events.SET_ACTIVE_SORTING_CONTROLLER.name, e.data));
+        this.addListener<object>(Events.START_SORTING_PHASE, (_, e) => record(Events.START_SORTING_PHASE.name, e.data));
+        this.addListener<int>(Events.SET_DECK_POSITIONS, (_, e) => record(Events.SET_DECK_POSITIONS.name, e.data));
+        this.addListener<int>(Events.UNLOCK_CLOTH, (_, e) => record(Events.UNLOCK_CLOTH.name, e.data));
     }
 
     public IEnumerable<string> names => heard.Select(h => h.name);

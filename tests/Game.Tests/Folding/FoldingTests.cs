@@ -34,7 +34,7 @@ public class FoldingTests
 
         piece.setup();
         Assert.True(solver.enabled && piece.GetComponent<ClothUpdater>()!.enabled);
-        Assert.Equal(Events.CHANGE_CAMERA_TARGET, world.recorder.heard[^1].name);
+        Assert.Equal(Events.CHANGE_CAMERA_TARGET.name, world.recorder.heard[^1].name);
         Assert.Same(piece.transform.Find("CameraPoint"), world.recorder.heard[^1].payload);
         var highest = 0f;
         var frames = FramesUntil(world.run, () =>
@@ -148,9 +148,9 @@ public class FoldingTests
         Assert.True(piece.isFolded);
         var foldedAt = Time.time;
         // A folded piece is not selected again.
-        var cameraMoves = world.recorder.names.Count(n => n == Events.CHANGE_CAMERA_TARGET);
+        var cameraMoves = world.recorder.names.Count(n => n == Events.CHANGE_CAMERA_TARGET.name);
         piece.setup();
-        Assert.Equal(cameraMoves, world.recorder.names.Count(n => n == Events.CHANGE_CAMERA_TARGET));
+        Assert.Equal(cameraMoves, world.recorder.names.Count(n => n == Events.CHANGE_CAMERA_TARGET.name));
         var pose = (piece.transform.position, piece.transform.rotation);
 
         FramesUntil(world.run, () => EngineObject.FindFirstObjectOfType<InnerCloth>() is not null);
@@ -161,12 +161,12 @@ public class FoldingTests
         Assert.True(model.canInteract);
         Assert.Null(model.transform.parent);
         // Shown turned by half a turn at first; it ends in the piece's own orientation, moved by its offset.
-        FramesUntil(world.run, () => world.recorder.names.Contains(Events.SET_ACTIVE_MATCH_CONTROLLER));
+        FramesUntil(world.run, () => world.recorder.names.Contains(Events.SET_ACTIVE_MATCH_CONTROLLER.name));
         Assert.Equal(pose.position + new Vector3(0, 0.1f, 0), model.transform.position);
         Assert.True(MathF.Abs(Quaternion.Dot(pose.rotation, model.transform.rotation)) > 0.99999f);
         var tail = world.recorder.heard.TakeLast(2).ToArray();
-        Assert.Equal((Events.CHANGE_CAMERA_TARGET, null), (tail[0].name, tail[0].payload));
-        Assert.Equal(Events.SET_ACTIVE_MATCH_CONTROLLER, tail[1].name);
+        Assert.Equal((Events.CHANGE_CAMERA_TARGET.name, null), (tail[0].name, tail[0].payload));
+        Assert.Equal(Events.SET_ACTIVE_MATCH_CONTROLLER.name, tail[1].name);
         Assert.InRange(tail[1].time - foldedAt, 1.95f, 2.1f);
     }
 

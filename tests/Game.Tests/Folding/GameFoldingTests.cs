@@ -119,8 +119,8 @@ public class GameFoldingTests
         // A sound that ends makes the runtime build, once per process, what the audio manager's
         // look-ups need; the snap's sound must not be the first.
         AudioPlayer.PlaySFX(AudioFX.SnapSound, false, false);
-        // Past the music's fade-in, whose lines the test's log takes every frame.
-        run.Frames((int)((GameMusic.kFadeInDuration + 0.5f) / TestRun.FRAME));
+        // Past the music's 2 s fade-in, whose lines the test's log takes every frame.
+        run.Frames((int)((2f + 0.5f) / TestRun.FRAME));
         steadyBytes = 0;
         input.Click(screen(piece.transform.Find("Center")!.position));
         foreach (var handle in piece.handles)
@@ -134,7 +134,7 @@ public class GameFoldingTests
             until(() => handle.isSnapped, $"handle {handle.id} snaps");
             input.Release();
         }
-        until(() => recorder.names.Contains(Events.SET_ACTIVE_MATCH_CONTROLLER), "the folded model hands over");
+        until(() => recorder.names.Contains(Events.SET_ACTIVE_MATCH_CONTROLLER.name), "the folded model hands over");
 
         Assert.True(heldFrames >= 30 * piece.handles.Count, $"{heldFrames} steady frames of a held handle");
         Assert.Equal(0, steadyBytes);

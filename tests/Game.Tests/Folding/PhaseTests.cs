@@ -60,16 +60,16 @@ public class PhaseTests
     {
         using var run = new TestRun();
         var rig = new Rig(run);
-        Assert.Equal([Events.SET_ACTIVE_CLOTHES_SELECTOR], rig.probe.names);
+        Assert.Equal([Events.SET_ACTIVE_CLOTHES_SELECTOR.name], rig.probe.names);
         Assert.Equal([rig.controllers[0]], rig.enabled);
     }
 
     public static TheoryData<string, int> PhaseEvents => new()
     {
-        { Events.SET_ACTIVE_CLOTHES_SELECTOR, 0 },
-        { Events.SET_ACTIVE_MATCH_CONTROLLER, 1 },
-        { Events.SET_ACTIVE_HANDLE_CONTROLLER, 2 },
-        { Events.SET_ACTIVE_SORTING_CONTROLLER, 3 },
+        { Events.SET_ACTIVE_CLOTHES_SELECTOR.name, 0 },
+        { Events.SET_ACTIVE_MATCH_CONTROLLER.name, 1 },
+        { Events.SET_ACTIVE_HANDLE_CONTROLLER.name, 2 },
+        { Events.SET_ACTIVE_SORTING_CONTROLLER.name, 3 },
     };
 
     [Theory]
@@ -100,7 +100,7 @@ public class PhaseTests
 
         rig.input.Press(rig.screenOf(Vector3.Zero));
         run.Frames(1);
-        Assert.Equal([Events.SET_ACTIVE_CLOTHES_SELECTOR, Events.CHANGE_CAMERA_TARGET, Events.SET_ACTIVE_HANDLE_CONTROLLER], rig.probe.names);
+        Assert.Equal([Events.SET_ACTIVE_CLOTHES_SELECTOR.name, Events.CHANGE_CAMERA_TARGET.name, Events.SET_ACTIVE_HANDLE_CONTROLLER.name], rig.probe.names);
         Assert.Same(piece.transform.GetChild(0), rig.probe.heard[1].payload);
         Assert.Equal([rig.controllers[2]], rig.enabled);
 
@@ -108,6 +108,6 @@ public class PhaseTests
         rig.input.Release();
         rig.input.Click(rig.screenOf(Vector3.Zero));
         run.Frames(4);
-        Assert.Equal(1, rig.probe.count(Events.CHANGE_CAMERA_TARGET));
+        Assert.Equal(1, rig.probe.count(Events.CHANGE_CAMERA_TARGET.name));
     }
 }

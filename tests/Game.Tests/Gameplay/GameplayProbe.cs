@@ -35,10 +35,10 @@ public class GameplayProbe : Component
         this.removeListener<Transform?>(Events.CHANGE_CAMERA_TARGET, onTransform);
     }
 
-    private static readonly string[] INT_EVENTS = [Events.UNLOCK_CLOTH, Events.SET_DECK_POSITIONS, Events.CHECK_ALL_STACKS, Events.DESTROY_DECK];
+    private static readonly string[] INT_EVENTS = [Events.UNLOCK_CLOTH.name, Events.SET_DECK_POSITIONS.name, Events.CHECK_ALL_STACKS.name, Events.DESTROY_DECK.name];
 
     private static readonly string[] BOOL_EVENTS =
-        [Events.SET_ACTIVE_CLOTHES_SELECTOR, Events.SET_ACTIVE_HANDLE_CONTROLLER, Events.SET_ACTIVE_MATCH_CONTROLLER, Events.SET_ACTIVE_SORTING_CONTROLLER];
+        [Events.SET_ACTIVE_CLOTHES_SELECTOR.name, Events.SET_ACTIVE_HANDLE_CONTROLLER.name, Events.SET_ACTIVE_MATCH_CONTROLLER.name, Events.SET_ACTIVE_SORTING_CONTROLLER.name];
 
     private void onInt(object sender, Event<int> e) => record(e.eventName, e.data);
 

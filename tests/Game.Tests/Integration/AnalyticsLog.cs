@@ -7,7 +7,7 @@ namespace Game.Tests.Integration;
 public static class AnalyticsLog
 {
     public static (int status, string name)[] read(string dataFolder)
-        => File.ReadAllLines(Path.Combine(dataFolder, AnalyticsClient.FILE_NAME)).Select(line =>
+        => File.ReadAllLines(Path.Combine(dataFolder, "analytics.jsonl")).Select(line =>
         {
             using var json = JsonDocument.Parse(line);
             return (json.RootElement.GetProperty("status").GetInt32(), json.RootElement.GetProperty("name").GetString()!);

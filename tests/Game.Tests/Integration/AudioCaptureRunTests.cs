@@ -35,7 +35,8 @@ public sealed class AudioCaptureRunTests : IDisposable
         var mix = WavReader.Read(wav);
         Assert.Equal((AudioEngine.OUTPUT_SAMPLE_RATE, 2), (mix.frequency, mix.channels));
         Assert.InRange(mix.length, 3.9f, 4.1f);
-        var level = GameAudio.MUSIC_VOLUME * AudioMixer.DecibelsToLinear(AudioManager.kMasterVolume);
+        // The music's volume 0.08 raised by the master's +10 dB (x3.1623).
+        var level = 0.08f * 3.1623f;
         var clip = GameSounds.music();
         var expected = level * Rms(clip, 2.5f, 1.2f);
         Assert.True(Rms(mix, 0.1f, 0.5f) < 0.05f * expected);

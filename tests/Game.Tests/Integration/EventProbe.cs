@@ -31,11 +31,11 @@ public class EventProbe : Component
 
     public static void clear() => heard.Clear();
 
-    private void onLevelLoaded(object sender, Event<object> e) => record(Events.LEVEL_LOADED);
+    private void onLevelLoaded(object sender, Event<object> e) => record(Events.LEVEL_LOADED.name);
 
     private void onSceneLoaded(object sender, Event<Scene> e) => record(SCENE_LOADED);
 
-    private void onChangeCameraTarget(object sender, Event<Transform?> e) => record(Events.CHANGE_CAMERA_TARGET);
+    private void onChangeCameraTarget(object sender, Event<Transform?> e) => record(Events.CHANGE_CAMERA_TARGET.name);
 
     private void record(string eventName) => heard.Add((this, eventName, this.IsAlive() && isActiveAndEnabled));
 }

@@ -64,6 +64,6 @@ public class ProgressTests
         Assert.True(AnalyticsClient.Flush(FLUSH));
         Assert.Equal([(1, "12"), (1, "12"), (1, "13"), (2, "13")], AnalyticsLog.read(run.dataFolder));
         Assert.Equal(["ANALYTICS EVENTS: Level 12 Start", "ANALYTICS EVENTS: Level 12 Start", "ANALYTICS EVENTS: Level 13 Start", "ANALYTICS EVENTS: Level 13 Completed"],
-            run.log.Messages(LogLevel.Info).Where(m => m.StartsWith(Analytics.ANALYTICS_TAG)));
+            run.log.Messages(LogLevel.Info).Where(m => m.StartsWith("ANALYTICS EVENTS: ")));
     }
 }

@@ -51,8 +51,11 @@ public sealed class ReplayRunTests : IDisposable
         Assert.True(saved.level == 3, $"the clicks reached the developer panel: saved level {saved.level}");
         Assert.Equal(File.ReadAllBytes(Path.Combine(recorded, save)), File.ReadAllBytes(Path.Combine(replayed, save)));
         Assert.Equal(AnalyticsLog.read(recorded), AnalyticsLog.read(replayed));
-        // The game said the same things, but for what only the window host or the replay says.
-        static string[] game(string file) => File.ReadAllLines(file).Where(l => !l.StartsWith("INFO Window host:") && !l.StartsWith("INFO Replay:")).ToArray();
+        // The game said the same things, but for what only the window host (its sound device among
+        // it) or the replay says.
+        static string[] game(string file) => File.ReadAllLines(file)
+            .Where(l => !l.StartsWith("INFO Window host:") && !l.StartsWith("INFO Replay:") && !l.StartsWith("INFO [AudioOutput]") && l != "INFO no sound device: playing silently")
+            .ToArray();
         Assert.Equal(game(windowLog), game(log));
     }
 

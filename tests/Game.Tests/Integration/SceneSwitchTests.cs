@@ -26,7 +26,7 @@ public class SceneSwitchTests
         var firstCameraManager = CameraManager.instance!;
         var firstLevelManager = LevelManager.instance!;
         var firstProbe = LevelGenerator.instance!.generatedLevel!.GetComponent<EventProbe>()!;
-        Assert.Equal(1, firstProbe.count(Events.LEVEL_LOADED));
+        Assert.Equal(1, firstProbe.count(Events.LEVEL_LOADED.name));
         var firstSceneProbe = Engine.SceneManager.GetActiveScene().GetRootSceneObjects().Single(o => o.name == "SceneProbe").GetComponent<EventProbe>()!;
         Assert.Equal(1, firstSceneProbe.count(EventProbe.SCENE_LOADED));
 
@@ -42,7 +42,7 @@ public class SceneSwitchTests
         Assert.Same(database, BaseDatabase.instance);
         Assert.True(dispatcher.IsAlive() && initializer.IsAlive() && database.IsAlive());
         Assert.Equal([GameWorld.GAME, GameWorld.GAME], loaded);
-        Assert.Equal((2, 2), (persistentProbe.count(EventProbe.SCENE_LOADED), persistentProbe.count(Events.LEVEL_LOADED)));
+        Assert.Equal((2, 2), (persistentProbe.count(EventProbe.SCENE_LOADED), persistentProbe.count(Events.LEVEL_LOADED.name)));
         Assert.Equal(2, run.log.Count("Loaded scene: Game mode: Single"));
 
         Assert.False(firstManager.IsAlive());
@@ -53,7 +53,7 @@ public class SceneSwitchTests
 
         var registered = DispatcherRegistry.registrations(dispatcher);
         Assert.All(registered, r => Assert.True(r.listener is not SceneObject o || o.IsAlive(), r.eventName + " is still registered for a destroyed object"));
-        Assert.Contains(registered, r => r.eventName == Events.CHANGE_CAMERA_TARGET && ReferenceEquals(r.listener, CameraManager.instance!.sceneObject));
+        Assert.Contains(registered, r => r.eventName == Events.CHANGE_CAMERA_TARGET.name && ReferenceEquals(r.listener, CameraManager.instance!.sceneObject));
 
         var probe = LevelGenerator.instance!.generatedLevel!.GetComponent<EventProbe>()!;
         EventProbe.clear();
@@ -63,7 +63,7 @@ public class SceneSwitchTests
         EventProbe[] listeners = [persistentProbe, sceneProbe, probe];
         Assert.Equal(6, EventProbe.heard.Count);
         Assert.All(EventProbe.heard, h => Assert.True(h.live && listeners.Contains(h.probe)));
-        Assert.All(listeners, p => Assert.Equal((1, 1), (p.count(Events.CHANGE_CAMERA_TARGET), p.count(Events.LEVEL_LOADED))));
+        Assert.All(listeners, p => Assert.Equal((1, 1), (p.count(Events.CHANGE_CAMERA_TARGET.name), p.count(Events.LEVEL_LOADED.name))));
 
         // The new camera manager answers the camera events, on the new scene's camera.
         var main = CameraManager.instance!.bringCamera(CameraType.Main);
@@ -87,7 +87,7 @@ public class SceneSwitchTests
         Assert.Contains("Loaded scene: Game mode: Single", run.log.Messages(LogLevel.Info));
         var level = LevelGenerator.instance!.generatedLevel!;
         var probe = level.GetComponent<EventProbe>()!;
-        Assert.Equal(1, probe.count(Events.LEVEL_LOADED));
+        Assert.Equal(1, probe.count(Events.LEVEL_LOADED.name));
         var main = CameraManager.instance!.bringCamera(CameraType.Main);
         Assert.Same(Engine.Rendering.Camera.main, main.camera);
         Assert.Equal(GameWorld.roomPointX(0), main.transform.position.X, 4);
@@ -128,7 +128,7 @@ public class SceneSwitchTests
         Assert.False(earlier[0].IsAlive());
         EventProbe.clear();
         Dispatcher.instance!.dispatch(this, new Event<object>(Events.LEVEL_LOADED, this), false);
-        Assert.Equal([(probe, Events.LEVEL_LOADED, true)], EventProbe.heard);
+        Assert.Equal([(probe, Events.LEVEL_LOADED.name, true)], EventProbe.heard);
         Assert.Same(BaseDatabase.instance, Engine.SceneManager.FindFirstObjectOfType<BaseDatabase>());
         Assert.Equal(GameWorld.roomPointX(0), CameraManager.instance!.bringCamera(CameraType.Main).transform.position.X, 4);
         Assert.Empty(run.log.Messages(LogLevel.Warning));

@@ -81,12 +81,12 @@ public class DeckAndStackTests
         }
         put(rig.stacks[0]);
         Assert.True(rig.stacks[0].isCompleted);
-        Assert.Equal([Events.CHECK_ALL_STACKS], rig.probe.names);
+        Assert.Equal([Events.CHECK_ALL_STACKS.name], rig.probe.names);
         Assert.Equal(0, rig.confetti.particleCount);
         put(rig.stacks[1]);
         Assert.False(rig.stacks[1].isCompleted);
         put(rig.stacks[1]);
-        Assert.Equal([Events.CHECK_ALL_STACKS, Events.CHECK_ALL_STACKS, Events.DESTROY_DECK, Events.LEVEL_COMPLETED], rig.probe.names);
+        Assert.Equal([Events.CHECK_ALL_STACKS.name, Events.CHECK_ALL_STACKS.name, Events.DESTROY_DECK.name, Events.LEVEL_COMPLETED.name], rig.probe.names);
         Assert.Same(rig.stackManager, rig.probe.heard[^1].payload);
         Assert.True(rig.confetti.particleCount > 0);
         Assert.All(rig.stacks[1].clothNodes, n => Assert.True(n.isFull && !n.canInteract && n.boxCollider!.enabled));
@@ -101,9 +101,9 @@ public class DeckAndStackTests
         var rest = deck.transform.localPosition;
         deck.onInteract(true);
         Assert.Equal(rest, deck.transform.localPosition);
-        rig.controller.dispatchTo(Events.SET_DECK_POSITIONS);
+        rig.controller.dispatchTo(Events.SET_DECK_POSITIONS.name);
         deck.onInteract(true);
-        Assert.Equal(rest + new Vector3(0, Deck.LIFT, 0), deck.transform.localPosition);
+        Assert.Equal(rest + new Vector3(0, 0.15f, 0), deck.transform.localPosition);
         deck.onInteract(false);
         Assert.Equal(rest, deck.transform.localPosition);
     }

@@ -80,7 +80,7 @@ public class MatchControllerTests
         rig.input.MoveTo(rig.screenOf(grip + new Vector3(-1, -1, 0)));
         run.Frames(1);
         Assert.Equal(new Vector3(-1, 1, 0), model.transform.position, new Vector3Comparer(0.03f));
-        Assert.Equal(0, rig.probe.count(Events.UNLOCK_CLOTH));
+        Assert.Equal(0, rig.probe.count(Events.UNLOCK_CLOTH.name));
 
         // Over the deck of another type nothing happens; near its own deck's placeholder it settles there.
         rig.input.MoveTo(rig.screenOf(grip + new Vector3(2, -5, 0) + rig.decks[0].point!.localPosition));
@@ -92,7 +92,7 @@ public class MatchControllerTests
         Assert.Same(deck.transform, model.transform.parent);
         Assert.False(model.canInteract);
         Assert.Null(rig.controller.selectedCloth);
-        Assert.Equal([Events.UNLOCK_CLOTH], rig.probe.names);
+        Assert.Equal([Events.UNLOCK_CLOTH.name], rig.probe.names);
         run.Frames(1);
         Assert.False(placeholder.IsAlive());
 
@@ -101,7 +101,7 @@ public class MatchControllerTests
         run.Frames(30);
         Assert.Same(deck.transform, model.transform.parent);
         Assert.Equal(Vector3.One, model.transform.localScale);
-        Assert.Equal(1, rig.probe.count(Events.UNLOCK_CLOTH));
+        Assert.Equal(1, rig.probe.count(Events.UNLOCK_CLOTH.name));
     }
 
     [Fact]
@@ -141,7 +141,7 @@ public class MatchControllerTests
             rig.play();
             Assert.Same(rig.decks[round].transform, model.transform.parent);
         }
-        Assert.Equal(2, rig.probe.count(Events.UNLOCK_CLOTH));
+        Assert.Equal(2, rig.probe.count(Events.UNLOCK_CLOTH.name));
     }
 
     [Fact]

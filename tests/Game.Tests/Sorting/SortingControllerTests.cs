@@ -32,7 +32,7 @@ public class SortingControllerTests
             Assert.Equal(1 + put, deck.clothFactor);
         }
         Assert.True(stack.isCompleted);
-        Assert.Equal([Events.CHECK_ALL_STACKS, Events.DESTROY_DECK, Events.LEVEL_COMPLETED], rig.probe.names);
+        Assert.Equal([Events.CHECK_ALL_STACKS.name, Events.DESTROY_DECK.name, Events.LEVEL_COMPLETED.name], rig.probe.names);
         // Every piece sits on its slot and ends its pulse at scale 1.
         run.Frames(30);
         Assert.All(stack.clothNodes, n =>
@@ -53,10 +53,10 @@ public class SortingControllerTests
         var at = aim(rig, SortingRig.activeNode(rig.stacks[0]));
         rig.selectAndHold(rig.decks[0], at, 120);
         rig.play();
-        var wrong = rig.probe.heard.Where(h => h.name == Events.WRONG_CLOTH).ToList();
+        var wrong = rig.probe.heard.Where(h => h.name == Events.WRONG_CLOTH.name).ToList();
         Assert.Equal(4, wrong.Count);
         // Frame time adds up in floats: a whole half second may count as just over it.
-        const float HALF_SECOND = SortingController.WRONG_CLOTH_INTERVAL - 1e-4f;
+        const float HALF_SECOND = 0.5f - 1e-4f;
         Assert.True((wrong[0].frame - startFrame) * TestRun.FRAME >= HALF_SECOND);
         for (var i = 1; i < wrong.Count; i++) Assert.True((wrong[i].frame - wrong[i - 1].frame) * TestRun.FRAME >= HALF_SECOND);
         Assert.Equal(new Vector3(at.X, at.Y, 0), wrong[0].payload);
@@ -138,16 +138,16 @@ public class SortingControllerTests
         rig.play();
         Assert.Same(a, rig.controller.selectedDeck);
         Assert.Equal(restA, a.transform.localPosition);
-        rig.controller.dispatchTo(Events.SET_DECK_POSITIONS);
+        rig.controller.dispatchTo(Events.SET_DECK_POSITIONS.name);
         rig.input.Click(rig.screenOf(a));
         rig.input.Click(rig.screenOf(a));
         rig.play();
-        Assert.Equal(restA + new Vector3(0, Deck.LIFT, 0), a.transform.localPosition);
+        Assert.Equal(restA + new Vector3(0, 0.15f, 0), a.transform.localPosition);
         rig.input.Click(rig.screenOf(b) + new Vector2(0, 4));
         rig.play();
         Assert.Same(b, rig.controller.selectedDeck);
         Assert.Equal(restA, a.transform.localPosition);
-        Assert.Equal(restB + new Vector3(0, Deck.LIFT, 0), b.transform.localPosition);
+        Assert.Equal(restB + new Vector3(0, 0.15f, 0), b.transform.localPosition);
         rig.input.Click(rig.screenOf(new Vector3(0, 5, 0)));
         rig.play();
         Assert.Same(b, rig.controller.selectedDeck);

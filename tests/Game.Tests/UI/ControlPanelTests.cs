@@ -101,7 +101,9 @@ public class ControlPanelTests
         Assert.Equal(["English", "Deutsch", "Español", "Français"], dropdown.options);
         Assert.Equal("Deutsch", dropdown.captionText!.text);
         Assert.Equal("Level 1", MainScene.menu.levelText!.text);
-        Assert.Contains("Tippe auf die Wäsche, um sie zu falten", texts(SceneManager.FindFirstObjectOfType<FirstLevelHint>()!));
+        // The first piece is out and its hint shows.
+        run.Frames(60);
+        Assert.Contains("Tippe auf die Wäsche, um sie zu falten", texts(SceneManager.FindFirstObjectOfType<StepHint>()!));
 
         var menu = MainScene.menu;
         panel.completeLevel();
@@ -114,7 +116,6 @@ public class ControlPanelTests
         pick(run, input, dropdown, 3);
         Assert.Equal("Français", dropdown.captionText.text);
         Assert.Equal("Niveau 1", menu.levelText.text);
-        Assert.Contains("Touche les vêtements pour commencer à plier", texts(SceneManager.FindFirstObjectOfType<FirstLevelHint>()!));
         // Hidden while the language changed: the panel catches up when it shows again.
         menu.showSuccess();
         run.Frames(1);

@@ -25,7 +25,7 @@ public class DynamicTextTests
         layout.update();
 
         var width = text.GetPreferredWidth(40);
-        var shift = DynamicText.DEFAULT_OFFSET * Screen.width / 2f;
+        var shift = 0.05f * Screen.width / 2f;
         Assert.Equal(30f - width / 2f - shift, flag.anchoredPosition.X, 2);
         Assert.Equal(30f + shift, text.rectTransform.anchoredPosition.X, 2);
         Assert.Equal((0f, 0f), (flag.anchoredPosition.Y, text.rectTransform.anchoredPosition.Y));

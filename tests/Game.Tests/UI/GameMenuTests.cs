@@ -24,30 +24,34 @@ public class GameMenuTests
         Assert.Empty(run.log.Messages(LogLevel.Error));
     }
 
-    [Fact]
-    public void ACompletedLevelShowsTheSuccessPanelAndAClickOnNextShowsSavesAndReportsLevelTwo()
+    // The end of a level, the panel that shows (failure, success, retry, next) and the button
+    // clicked on it, then the level that loads, as shown, played and saved, and as reported.
+    [Theory]
+    [InlineData(true, 2, "Completed")]
+    [InlineData(false, 1, "Failed")]
+    public void TheEndPanelsButtonLoadsTheNextLevelOnSuccessAndTheSameOneOnFailure(bool completed, int level, string outcome)
     {
         using var run = new TestRun();
         MainScene.start(run);
         var input = new ScriptedInput();
         var firstRoom = LevelGenerator.instance!.generatedLevel!;
 
-        Dispatcher.instance!.dispatch(this, new Event<object>(Events.LEVEL_COMPLETED, this), false);
+        Dispatcher.instance!.dispatch(this, new Event<object>(completed ? Events.LEVEL_COMPLETED : Events.LEVEL_FAILED, this), false);
         run.Frames(1);
-        Assert.Equal((false, true, false, true), MainScene.endOfLevel);
+        Assert.Equal(completed ? (false, true, false, true) : (true, false, true, false), MainScene.endOfLevel);
 
-        input.Click(MainScene.onScreen(MainScene.menu.nextBtn!));
+        input.Click(MainScene.onScreen(completed ? MainScene.menu.nextBtn! : MainScene.menu.retryBtn!));
         run.Frames(3);
 
-        Assert.Equal("Level 2", MainScene.menu.levelText!.text);
+        Assert.Equal("Level " + level, MainScene.menu.levelText!.text);
         Assert.Equal((false, false, false, false), MainScene.endOfLevel);
         Assert.False(firstRoom.IsAlive());
-        Assert.Same(LevelContent.levels()[1], LevelManager.instance!.currentLevel);
-        Assert.Equal(2, SaveWorld.read<DataSO>(SaveWorld.dataPath(run)).level);
+        Assert.Same(LevelContent.levels()[level - 1], LevelManager.instance!.currentLevel);
+        Assert.Equal(level, SaveWorld.read<DataSO>(SaveWorld.dataPath(run)).level);
         Assert.True(AnalyticsClient.Flush(FLUSH));
-        Assert.Equal([(1, "1"), (2, "1"), (1, "2")], AnalyticsLog.read(run.dataFolder));
-        Assert.Equal(["ANALYTICS EVENTS: Level 1 Start", "ANALYTICS EVENTS: Level 1 Completed", "ANALYTICS EVENTS: Level 2 Start"],
-            run.log.Messages(LogLevel.Info).Where(m => m.StartsWith(Analytics.ANALYTICS_TAG)));
+        Assert.Equal([(1, "1"), (completed ? 2 : 3, "1"), (1, level.ToString())], AnalyticsLog.read(run.dataFolder));
+        Assert.Equal(["ANALYTICS EVENTS: Level 1 Start", "ANALYTICS EVENTS: Level 1 " + outcome, "ANALYTICS EVENTS: Level " + level + " Start"],
+            run.log.Messages(LogLevel.Info).Where(m => m.StartsWith("ANALYTICS EVENTS: ")));
     }
 
     [Theory]
@@ -84,29 +88,6 @@ public class GameMenuTests
         var corners = new System.Numerics.Vector3[4];
         ((RectTransform)element.transform).GetWorldCorners(corners);
         return Rect.MinMaxRect(corners[0].X, corners[0].Y, corners[2].X, corners[2].Y);
-    }
-
-    [Fact]
-    public void AFailedLevelShowsTheRetryButtonWhichLoadsTheSameLevelAgainWithoutChangingItsNumber()
-    {
-        using var run = new TestRun();
-        MainScene.start(run);
-        var input = new ScriptedInput();
-        var firstRoom = LevelGenerator.instance!.generatedLevel!;
-
-        Dispatcher.instance!.dispatch(this, new Event<object>(Events.LEVEL_FAILED, this), false);
-        run.Frames(1);
-        Assert.Equal((true, false, true, false), MainScene.endOfLevel);
-        input.Click(MainScene.onScreen(MainScene.menu.retryBtn!));
-        run.Frames(3);
-
-        Assert.Equal("Level 1", MainScene.menu.levelText!.text);
-        Assert.Equal((false, false, false, false), MainScene.endOfLevel);
-        Assert.False(firstRoom.IsAlive());
-        Assert.Same(LevelContent.levels()[0], LevelManager.instance!.currentLevel);
-        Assert.Equal(1, SaveWorld.read<DataSO>(SaveWorld.dataPath(run)).level);
-        Assert.True(AnalyticsClient.Flush(FLUSH));
-        Assert.Equal([(1, "1"), (3, "1"), (1, "1")], AnalyticsLog.read(run.dataFolder));
     }
 
     [Fact]

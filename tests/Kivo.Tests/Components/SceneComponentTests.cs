@@ -101,6 +101,53 @@ public class SceneComponentTests : IDisposable
         Assert.Equal(61f, hand.transform.position.X, 2);
     }
 
+    [Fact]
+    public void APressStopsAScaleTweenAlreadyRunningOnTheHandButNotItsOtherTweens()
+    {
+        var input = new ScriptedInput();
+        var hand = new SceneObject("hand").AddComponent<CPIHand>();
+        hand.scaleOnPress = 0.5f;
+        hand.maxSpeed = 0f;
+        // Someone else's slow grow, and a slow move, both running when the press comes.
+        hand.transform.TweenScale(3f, 5f);
+        var drift = Tween.To(() => 0f, _ => { }, 1f, 5f).SetTarget(hand.transform);
+        _run.Frames(2);
+        input.Press(Vector2.Zero);
+        _run.Frames(30);
+        Assert.Equal(0.5f, hand.transform.localScale.X, 3);
+        Assert.True(drift.isActive);
+        _run.Frames(120);
+        Assert.Equal(0.5f, hand.transform.localScale.X, 3);
+    }
+
+    [Fact]
+    public void TheHandFollowsADemonstrationPointerInsteadOfThePlayersWhenGivenOne()
+    {
+        var input = new ScriptedInput();
+        var demo = new DemoPointer { position = new Vector2(0, 50) };
+        var hand = new SceneObject("hand").AddComponent<CPIHand>();
+        hand.pointer = demo;
+        hand.maxSpeed = 60f;
+        hand.scaleOnPress = 0.5f;
+        input.Press(new Vector2(100, 0));
+        _run.Frames(1);
+        Assert.Equal(new Vector2(0, 1), new Vector2(hand.transform.position.X, hand.transform.position.Y));
+        _run.Frames(30);
+        Assert.Equal(1f, hand.transform.localScale.X, 3);
+        demo.down = true;
+        _run.Frames(1);
+        demo.down = false;
+        _run.Frames(30);
+        Assert.Equal(0.5f, hand.transform.localScale.X, 3);
+    }
+
+    private sealed class DemoPointer : IHandPointer
+    {
+        public Vector2 position { get; set; }
+        public bool down { get; set; }
+        public bool up { get; set; }
+    }
+
     private static (AnimatorComponent wrapper, Animator controller) Animated()
     {
         var obj = new SceneObject("dancer");
@@ -109,7 +156,7 @@ public class SceneComponentTests : IDisposable
             .AddState("Idle").AddState("Wave", length: 2f)
             .AddParameter("wave", AnimatorControllerParameterType.Trigger)
             .AddParameter("jump", AnimatorControllerParameterType.Trigger)
-            .AddParameter(AnimatorComponent.kSpeedMultiplier, AnimatorControllerParameterType.Float);
+            .AddParameter("speedMultiplier", AnimatorControllerParameterType.Float);
         var wrapper = obj.AddComponent<AnimatorComponent>();
         wrapper.animator = controller;
         return (wrapper, controller);
@@ -152,7 +199,7 @@ public class SceneComponentTests : IDisposable
         var (wrapper, controller) = Animated();
         wrapper.sceneObject.SetActive(false);
         wrapper.changeSpeedMultiplier(2f);
-        Assert.Equal(2f, controller.GetFloat(AnimatorComponent.kSpeedMultiplier));
+        Assert.Equal(2f, controller.GetFloat("speedMultiplier"));
         Assert.Contains("GameObject[dancer] activeInHierarchy == false", _run.log.Messages(LogLevel.Info));
     }
 }

@@ -24,7 +24,7 @@ public class DeviceManagerTests : IDisposable
         lists[list].Add("NOKIA");
         lists[list].Add(entry);
         _manager.setPerformanceAdaptation(model, name);
-        Assert.Equal(matches ? 30 : Application.DEFAULT_TARGET_FRAME_RATE, Application.targetFrameRate);
+        Assert.Equal(matches ? 30 : -1, Application.targetFrameRate);
         var logged = _run.log.Messages(LogLevel.Info).Where(m => m.StartsWith("[DeviceManager::setPerformanceAdaptation]")).ToArray();
         if (matches) Assert.Equal(["[DeviceManager::setPerformanceAdaptation] 30 FPS Set. Device Model: " + model.ToLowerInvariant()], logged);
         else Assert.Empty(logged);
@@ -34,7 +34,7 @@ public class DeviceManagerTests : IDisposable
     public void EmptyListsChangeNothing()
     {
         _manager.setPerformanceAdaptation("Desktop", "host");
-        Assert.Equal(Application.DEFAULT_TARGET_FRAME_RATE, Application.targetFrameRate);
+        Assert.Equal(-1, Application.targetFrameRate);
     }
 
     [Fact]

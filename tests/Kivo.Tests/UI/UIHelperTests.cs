@@ -186,7 +186,7 @@ public class UIHelperTests : IDisposable
     [InlineData(2000f, 3000f, 1f)]
     [InlineData(500f, 3000f, 0.5f)]
     [InlineData(2000f, 500f, 0.25f)]
-    [InlineData(-50f, 500f, UIScaleToFit.MIN_SCALE)]
+    [InlineData(-50f, 500f, 0.05f)]
     public void ScaleToFitShrinksEvenlyIntoItsParentButNeverGrowsOrFlips(float roomWidth, float roomHeight, float scale)
     {
         var room = Element("room", new Vector2(roomWidth, roomHeight));
