@@ -125,7 +125,7 @@ public sealed class RaylibHost : IHost
         if (_options.icon is not null) SetIcon(_options.icon);
         GraphicsFacts.Publish();
         multisamples = GraphicsFacts.Multisamples();
-        Log.Info($"Window: {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, anti-aliasing {(multisamples > 1 ? multisamples + "x" : "off")}");
+        Log.Info($"Window host: {RL.GetScreenWidth()}x{RL.GetScreenHeight()} window, anti-aliasing {(multisamples > 1 ? multisamples + "x" : "off")}");
     }
 
     // The window system copies the pixels, so they need to live only for the call.

@@ -30,7 +30,7 @@ public class AntiAliasingWindowTests
             string[] args = ["--data-dir", data, "--max-seconds", "0.2", .. option is null ? [] : new[] { "--msaa", option }];
             var (code, stdout) = run(args);
             Assert.Equal(0, code);
-            Assert.True(stdout.Contains("INFO Window: 540x960, anti-aliasing " + expected), $"stored {stored}, --msaa {option}: {string.Join(" | ", stdout.Where(l => l.Contains("Window")))}");
+            Assert.True(stdout.Contains("INFO Window host: 540x960 window, anti-aliasing " + expected), $"stored {stored}, --msaa {option}: {string.Join(" | ", stdout.Where(l => l.Contains("Window")))}");
         }
         finally
         {
