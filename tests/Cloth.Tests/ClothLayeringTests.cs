@@ -38,6 +38,55 @@ public class ClothLayeringTests
     }
 
     [Fact]
+    public void APairComesApartOnceTheUpperParticlePassesBelow()
+    {
+        using var run = new TestRun();
+        var scene = new ClothScene(simulate: false);
+        var rest = scene.blueprint.outlinePositions;
+        var particles = new ClothParticles(scene.blueprint);
+        var a = Nearest(rest, new Vector2(-0.2f, -0.2f));
+        var b = Nearest(rest, new Vector2(0.2f, 0.2f));
+        for (var i = 0; i < particles.count; i++)
+        {
+            particles.positions[i] = new Vector3(5f + i, 0.75f, 0f);
+            particles.support[i] = -1;
+        }
+        particles.positions[b] = new Vector3(0f, 0.75f, 0f);
+        particles.positions[a] = new Vector3(0f, 0.76f, 0f);
+        var layering = new ClothLayering(particles.count);
+        layering.FindSupports(particles, rest, 0.04f);
+        Assert.Equal(b, particles.support[a]);
+
+        // Now a lies under b, still overlapping it and within reach: b lies on a instead.
+        particles.positions[a] = new Vector3(0f, 0.74f, 0f);
+        layering.FindSupports(particles, rest, 0.04f);
+
+        Assert.Equal((-1, a), (particles.support[a], particles.support[b]));
+    }
+
+    // Two particles 0.001 apart in height, one over the other, pushed to the thickness 0.004 apart
+    // by their inverse masses' shares; those already apart, passed through or aside stay.
+    [Theory]
+    [InlineData(0.751f, 0.75f, 1f, 1f, 0f, 0.7525f, 0.7485f, true)]
+    [InlineData(0.751f, 0.75f, 1f, 3f, 0f, 0.75175f, 0.74775f, true)]
+    [InlineData(0.751f, 0.75f, 0f, 1f, 0f, 0.751f, 0.747f, true)]
+    [InlineData(0.751f, 0.75f, 0f, 0f, 0f, 0.751f, 0.75f, false)]
+    [InlineData(0.755f, 0.75f, 1f, 1f, 0f, 0.755f, 0.75f, false)]
+    [InlineData(0.745f, 0.75f, 1f, 1f, 0f, 0.745f, 0.75f, false)]
+    [InlineData(0.751f, 0.75f, 1f, 1f, 0.041f, 0.751f, 0.75f, false)]
+    public void LayersArePushedApartToTheThicknessByTheirMasses(float upperY, float lowerY, float wu, float wl, float aside, float upperAfter, float lowerAfter, bool touching)
+    {
+        var upper = new Vector3(aside, upperY, 0f);
+        var lower = new Vector3(0f, lowerY, 0f);
+
+        var touched = ClothLayering.LayOn(ref upper, ref lower, wu, wl, ClothLayering.ReachSquared(0.04f), 0.004f);
+
+        Assert.Equal(touching, touched);
+        Assert.Equal(upperAfter, upper.Y, 5);
+        Assert.Equal(lowerAfter, lower.Y, 5);
+    }
+
+    [Fact]
     public void AFlapLaidOverTheOtherHalfRestsOneThicknessAboveIt()
     {
         using var run = new TestRun();

@@ -335,30 +335,34 @@ public class ClothSolverTests
             Assert.InRange(scene.solver.positions[i].Y, 0.7539f, ClothScene.TABLE_TOP + 0.01f);
     }
 
-    [Fact]
-    public void FrictionStopsClothSlidingOnTheTableAfterItIsLetGo()
+    [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(0f, 1f)]
+    public void FrictionStopsClothSlidingOnTheTableAfterItIsLetGo(float x, float z)
     {
-        static float SlideAfterRelease(float friction)
+        var along = new Vector3(x, 0, z);
+
+        float SlideAfterRelease(float friction)
         {
             using var run = new TestRun();
             var scene = new ClothScene();
             scene.solver.friction = friction;
-            var (handle, attachment) = scene.Pin("left edge");
+            var (handle, attachment) = scene.Pin("whole");
             for (var f = 0; f < 15; f++)
             {
-                handle.position -= new Vector3(0.01f, 0, 0);
+                handle.position += along * 0.01f;
                 run.Frames(1);
             }
             attachment.enabled = false;
-            var released = MeanX(scene.solver.positions);
+            var released = Mean(scene.solver.positions);
             run.Frames(60);
-            return released - MeanX(scene.solver.positions);
+            return Vector3.Dot(Mean(scene.solver.positions) - released, along);
         }
 
-        static float MeanX(ReadOnlySpan<Vector3> positions)
+        static Vector3 Mean(ReadOnlySpan<Vector3> positions)
         {
-            var sum = 0f;
-            foreach (var p in positions) sum += p.X;
+            var sum = Vector3.Zero;
+            foreach (var p in positions) sum += p;
             return sum / positions.Length;
         }
 

@@ -78,7 +78,7 @@ public static class ClothingContent
         solver.blueprint = blueprint;
         solver.enabled = false;
         root.AddComponent<ClothUpdater>().enabled = false;
-        root.AddComponent<MeshRenderer>().sharedMaterial = new Material(Color.white, design.name) { mainTexture = GarmentPrint.cloth(design, blueprint) };
+        root.AddComponent<MeshRenderer>().sharedMaterial = new Material(Color.white, design.name) { mainTexture = GarmentPrint.cloth(design, blueprint), rim = 0.35f };
         root.AddComponent<ClothRenderer>().solver = solver;
         root.AddComponent<MeshCollider>();
         root.AddComponent<BakeMeshController>();

@@ -68,5 +68,17 @@ public class EventKeyTests
 
         Assert.Equal([("COUNT", 4), ("key", 4), ("COUNT", 5), ("key", 5)], heard);
         Assert.Equal("COUNT", key.ToString());
+
+        // Removed through the key, by listener and without one, the registrations are gone.
+        heard.Clear();
+        var listener = new object();
+        EventHandler<int> onCount = (_, e) => heard.Add(("listener", e.data));
+        dispatcher.add(key, listener, onCount);
+        dispatcher.remove(key, listener, onCount);
+        EventHandler<int> once = (_, e) => heard.Add(("once", e.data));
+        dispatcher.add(key, once);
+        dispatcher.remove(key, once);
+        dispatcher.dispatch(this, new Event<int>(key, 6), false);
+        Assert.Equal([("COUNT", 6), ("key", 6)], heard);
     }
 }
