@@ -36,6 +36,8 @@ public class SettingsTests
     private static TestRun relaunch(TestRun old)
     {
         var kept = Path.Combine(Path.GetTempPath(), "foldaway-kept-" + Guid.NewGuid().ToString("N"));
+        // The analytics writer holds its file while it writes in the background.
+        Assert.True(AnalyticsClient.Flush(TimeSpan.FromSeconds(10)));
         copy(old.dataFolder, kept);
         old.Dispose();
         var run = new TestRun();
