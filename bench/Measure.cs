@@ -43,7 +43,8 @@ public static class Measure
         return watch.Elapsed.TotalNanoseconds / ops;
     }
 
-    private static double Median(double[] samples)
+    /// <summary>The middle value, which a few frames slowed by other work on the machine do not move.</summary>
+    public static double Median(double[] samples)
     {
         Array.Sort(samples);
         return samples[samples.Length / 2];

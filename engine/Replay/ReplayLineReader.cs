@@ -19,14 +19,18 @@ internal enum ReplayLineKind
 }
 
 /// <summary>
-/// Reads a replay line by line through one fixed buffer, so memory stays the size of the longest
-/// line taken however large the file is. Reads no further than the length the file had when opened.
+/// Reads a replay line by line through one buffer that grows only to hold a longer line, up to a
+/// limit, so memory stays a small multiple of the longest line however large the file is. Reads no
+/// further than the length the file had when opened.
 /// </summary>
 internal sealed class ReplayLineReader
 {
     private readonly Stream _stream;
     private readonly long _length;
-    private readonly byte[] _buffer;
+    private const int FIRST_BUFFER_BYTES = 4096;
+
+    private readonly int _maxLineBytes;
+    private byte[] _buffer;
     private int _start;
     private int _end;
     private long _bufferAt;
@@ -35,7 +39,8 @@ internal sealed class ReplayLineReader
     {
         _stream = stream;
         _length = length;
-        _buffer = new byte[maxLineBytes];
+        _maxLineBytes = maxLineBytes;
+        _buffer = new byte[Math.Min(FIRST_BUFFER_BYTES, maxLineBytes)];
     }
 
     /// <summary>Where in the file the next line starts.</summary>
@@ -55,7 +60,11 @@ internal sealed class ReplayLineReader
                 _start = newline + 1;
                 return ReplayLineKind.Line;
             }
-            if (_start == 0 && _end == _buffer.Length) return ReplayLineKind.TooLong;
+            if (_start == 0 && _end == _buffer.Length)
+            {
+                if (_buffer.Length == _maxLineBytes) return ReplayLineKind.TooLong;
+                Array.Resize(ref _buffer, Math.Min(_buffer.Length * 2, _maxLineBytes));
+            }
             if (Fill() > 0) continue;
             if (_end == _start) return ReplayLineKind.End;
             text = Encoding.UTF8.GetString(_buffer, _start, _end - _start);

@@ -16,6 +16,7 @@ public sealed class GuideReader
     // The tap is shown just inside the piece's lower edge, so the hand below it leaves the piece clear.
     private const float TAP_INSET = 0.12f;
     private const float DECK_PRESS_DEPTH = 0.3f;
+    private const float GRIP_HEIGHT = 0.25f;
 
     private readonly Vector3[] _corners = new Vector3[4];
     private ClothesSelector? _selector;
@@ -101,15 +102,17 @@ public sealed class GuideReader
         var deck = deckFor(model.clothType);
         if (deck?.point is not { } top) return;
         var (size, centre) = FoldedBox.of(model.sceneObject);
-        var grip = model.transform.TransformPoint(centre);
-        var from = screenPoint(camera, grip);
+        var area = screenRect(camera, new Bounds(centre, size).Transformed(model.transform.localToWorldMatrix));
+        var origin = screenPoint(camera, model.transform.position);
         var to = screenPoint(camera, top.position);
-        if (from is not { } a || to is not { } b) return;
+        if (area is not { } m || origin is not { } o || to is not { } b) return;
+        // Taken near its lower edge, so the hand below leaves it in view; the model keeps that
+        // offset from the pointer, so the pointer ends that far from the deck's top.
+        var press = new Vector2(m.center.X, m.yMin + m.height * GRIP_HEIGHT);
         plan.begin(GuideStep.DragToDeck, model);
-        plan.addPoint(a);
-        plan.addPoint(b);
-        var modelArea = screenRect(camera, new Bounds(centre, size).Transformed(model.transform.localToWorldMatrix));
-        if (modelArea is { } m) plan.addClear(m);
+        plan.addPoint(press);
+        plan.addPoint(b + press - o);
+        plan.addClear(m);
         var deckArea = screenRect(camera, deck.GetComponent<Collider>()?.bounds);
         if (deckArea is { } d) plan.addClear(d);
         plan.away = b;

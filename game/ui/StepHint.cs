@@ -3,6 +3,7 @@ using Engine;
 using Engine.Rendering;
 using Engine.UI;
 using Kivo;
+using Kivo.UI;
 
 /// <summary>
 /// The hint for the next step: a hand that plays the gesture (tap the piece, drag the shown
@@ -96,7 +97,7 @@ public class StepHint : Component
         trackInput();
         var camera = Camera.main;
         var hasStep = camera is not null && _reader.read(camera, _plan);
-        if (_visible && (!hasStep || !_plan.sameStep(_shownStep, _shownSubject) || faded())) hide();
+        if (_visible && (!hasStep || !_plan.sameStep(_shownStep, _shownSubject) || faded() || popupOpen())) hide();
         if (!_visible && hasStep && wanted()) show();
         if (_visible) place();
     }
@@ -125,11 +126,14 @@ public class StepHint : Component
     // On the first level a new step shows at once and an unfinished one soon after a press; on any level after a long pause.
     private bool wanted()
     {
-        if (Input.primaryHeld) return false;
+        if (Input.primaryHeld || popupOpen()) return false;
         if (_idle >= IDLE_SECONDS) return true;
         if (!_firstLevel) return false;
         return !_plan.sameStep(_pressedStep, _pressedSubject) || _idle >= FIRST_LEVEL_PAUSE;
     }
+
+    // A popup is what the player looks at while it is open; the hint waits under it.
+    private static bool popupOpen() => PopupManager.instance is { } popups && popups.activePopups.Count > 0;
 
     // The touch that dismisses a showing hint fades it; once faded it is hidden until wanted again.
     private bool faded()

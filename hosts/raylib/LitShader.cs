@@ -71,11 +71,19 @@ internal sealed class LitShader : IDisposable
             if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0) return 1.0;
             float depth = s.z - 0.0015;
             if (shadowTaps == 1) return texture(texture1, s.xy).r < depth ? 0.0 : 1.0;
-            // Soft edges: the four texels around each of nine points, weighted by where the point
-            // falls between them, so the penumbra is a smooth ramp rather than steps.
+            // Soft edges: a 3 x 3 texel box, its border texels weighted by where the point falls
+            // between texels, so the penumbra is a smooth ramp rather than steps. Where the four
+            // corners of the box agree the point is wholly lit or wholly shadowed, and the other
+            // twelve look-ups are skipped.
             vec2 texel = s.xy / shadowTexel - 0.5;
             vec2 base = floor(texel);
             vec2 f = texel - base;
+            float c00 = texture(texture1, (base + vec2(-0.5, -0.5)) * shadowTexel).r < depth ? 0.0 : 1.0;
+            float c10 = texture(texture1, (base + vec2(2.5, -0.5)) * shadowTexel).r < depth ? 0.0 : 1.0;
+            float c01 = texture(texture1, (base + vec2(-0.5, 2.5)) * shadowTexel).r < depth ? 0.0 : 1.0;
+            float c11 = texture(texture1, (base + vec2(2.5, 2.5)) * shadowTexel).r < depth ? 0.0 : 1.0;
+            float corners = c00 + c10 + c01 + c11;
+            if (corners == 0.0 || corners == 4.0) return corners * 0.25;
             float lit = 0.0;
             for (int y = -1; y <= 2; y++)
             {
@@ -184,8 +192,8 @@ internal sealed class LitShader : IDisposable
     /// <summary>
     /// Shadows from a map bound as the material's second texture: <paramref name="lightMatrix"/>
     /// takes world points to its clip space, <paramref name="offset"/> is how far (world units)
-    /// points move off their surface before the look-up, and soft edges take sixteen look-ups
-    /// where hard ones take one.
+    /// points move off their surface before the look-up, and soft edges take four look-ups (sixteen in the
+    /// penumbra) where hard ones take one.
     /// </summary>
     public void SetShadows(Matrix4x4 lightMatrix, int mapSize, float strength, float offset, bool soft)
     {

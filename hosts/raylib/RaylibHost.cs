@@ -30,6 +30,11 @@ public sealed class RaylibHost : IHost
 
     public int shadowTrianglesDrawn { get; private set; }
 
+    /// <summary>Meshes drawn in the run's last frame: into the scene, and into shadow maps.</summary>
+    public int meshesDrawn { get; private set; }
+
+    public int shadowMeshesDrawn { get; private set; }
+
     /// <summary>Samples per pixel the window's framebuffer got (0 or 1 without anti-aliasing), as the driver reports them; 0 where it cannot tell.</summary>
     public int multisamples { get; private set; }
 
@@ -78,6 +83,8 @@ public sealed class RaylibHost : IHost
             }
             trianglesDrawn = scene.trianglesDrawn;
             shadowTrianglesDrawn = scene.shadowTrianglesDrawn;
+            meshesDrawn = scene.meshesDrawn;
+            shadowMeshesDrawn = scene.shadowMeshesDrawn;
             LogFrameTimes(scene);
             if (screenshotPath is not null && screenshotWritten is null)
                 throw new InvalidOperationException(string.Format(System.Globalization.CultureInfo.InvariantCulture,

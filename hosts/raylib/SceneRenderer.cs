@@ -47,11 +47,18 @@ internal sealed class SceneRenderer : IRenderBackend, IDisposable
     /// <summary>Triangles drawn into shadow maps in the last frame.</summary>
     public int shadowTrianglesDrawn { get; private set; }
 
+    /// <summary>Meshes drawn in the last frame: into the scene, and into shadow maps.</summary>
+    public int meshesDrawn { get; private set; }
+
+    public int shadowMeshesDrawn { get; private set; }
+
     public void Render(int screenWidth, int screenHeight)
     {
         _frame++;
         trianglesDrawn = 0;
         shadowTrianglesDrawn = 0;
+        meshesDrawn = 0;
+        shadowMeshesDrawn = 0;
         var count = Engine.Rendering.Camera.allCamerasCount;
         if (count > _cameras.Length) _cameras = new Engine.Rendering.Camera[count * 2];
         count = Engine.Rendering.Camera.GetAllCameras(_cameras);
@@ -98,6 +105,10 @@ internal sealed class SceneRenderer : IRenderBackend, IDisposable
     /// <summary>Draws the camera into the current target of <paramref name="targetWidth"/> x <paramref name="targetHeight"/> pixels.</summary>
     private void DrawCamera(Engine.Rendering.Camera camera, int targetWidth, int targetHeight, bool first, bool shadowed)
     {
+        // The map first, before the target is touched: a software rasteriser that has to leave a
+        // half-drawn (multisampled) target for the map and come back pays for it twice.
+        var light = shadowed ? Light.main : null;
+        var shadows = light is not null && light.shadows != LightShadows.None && DrawShadowMap(camera, light, targetWidth, targetHeight);
         Clear(camera, targetWidth, targetHeight, first);
         var rect = camera.pixelRect;
         var x = (int)rect.x;
@@ -108,11 +119,7 @@ internal sealed class SceneRenderer : IRenderBackend, IDisposable
 
         RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Directions.up, 60f, CameraProjection.Perspective));
         Rlgl.DrawRenderBatchActive();
-        var light = Light.main;
-        var shadows = shadowed && light is not null && light.shadows != LightShadows.None
-            && _shadowMap.Draw(camera, light.direction, _meshes, _frame, DEPTH_TO_GL);
-        if (shadows) shadowTrianglesDrawn += _shadowMap.trianglesDrawn;
-        if (shadows || !whole) Rlgl.Viewport(x, y, w, h);
+        if (!whole) Rlgl.Viewport(x, y, w, h);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.projectionMatrix * DEPTH_TO_GL));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.worldToCameraMatrix));
         SetLight(camera, shadows ? light : null);
@@ -121,8 +128,23 @@ internal sealed class SceneRenderer : IRenderBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(1);
-        if (shadows || !whole) Rlgl.Viewport(0, 0, targetWidth, targetHeight);
+        if (!whole) Rlgl.Viewport(0, 0, targetWidth, targetHeight);
         RL.EndMode3D();
+    }
+
+    /// <summary>The main light's shadow map for this camera; false when nothing casts within its reach.</summary>
+    private bool DrawShadowMap(Engine.Rendering.Camera camera, Light light, int targetWidth, int targetHeight)
+    {
+        RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Directions.up, 60f, CameraProjection.Perspective));
+        Rlgl.DrawRenderBatchActive();
+        var drawn = _shadowMap.Draw(camera, light.direction, _meshes, _frame, DEPTH_TO_GL);
+        Rlgl.Viewport(0, 0, targetWidth, targetHeight);
+        Rlgl.EnableBackfaceCulling();
+        RL.EndMode3D();
+        if (!drawn) return false;
+        shadowTrianglesDrawn += _shadowMap.trianglesDrawn;
+        shadowMeshesDrawn += _shadowMap.castersDrawn;
+        return true;
     }
 
     // The first camera on the screen always clears it (the frame before is gone); later ones and
@@ -222,6 +244,7 @@ internal sealed class SceneRenderer : IRenderBackend, IDisposable
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(material.color);
             RL.DrawMesh(gpu.mesh, _material, Matrix4x4.Transpose(renderer.transform.localToWorldMatrix));
             trianglesDrawn += mesh.triangleCount;
+            meshesDrawn++;
         }
         return skipped;
     }

@@ -50,6 +50,8 @@ internal sealed class ShadowMap : IDisposable
 
     public int trianglesDrawn { get; private set; }
 
+    public int castersDrawn { get; private set; }
+
     /// <summary>
     /// Fits the light's view, then draws every caster seen by <paramref name="camera"/>'s mask into
     /// the map. False when nothing casts within reach, and the scene then draws without shadows.
@@ -58,6 +60,7 @@ internal sealed class ShadowMap : IDisposable
     public bool Draw(Engine.Rendering.Camera camera, Vector3 lightDirection, MeshCache meshes, int frame, Matrix4x4 depthToGl)
     {
         trianglesDrawn = 0;
+        castersDrawn = 0;
         var view = LightView(lightDirection);
         if (!ShadowFit.Fit(camera, view, RenderSettings.shadowDistance, out var lo, out var hi)) return false;
         var projection = Matrix4x4.CreateOrthographicOffCenterLeftHanded(lo.X, hi.X, lo.Y, hi.Y, lo.Z, hi.Z);
@@ -72,7 +75,7 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         // Both faces: cloth is one sheet, and closed props shadow the same either way.
         Rlgl.DisableBackfaceCulling();
-        DrawCasters(camera.cullingMask, meshes, frame);
+        DrawCasters(camera.cullingMask, view, lo, hi, meshes, frame);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableFramebuffer();
         return true;
@@ -86,7 +89,8 @@ internal sealed class ShadowMap : IDisposable
         return !material.unlit && !material.overlay;
     }
 
-    private void DrawCasters(int mask, MeshCache meshes, int frame)
+    /// <summary>Draws the casters whose box in the light's view meets the map's box: the others cast nowhere the camera sees.</summary>
+    private void DrawCasters(int mask, Matrix4x4 view, Vector3 lo, Vector3 hi, MeshCache meshes, int frame)
     {
         var renderers = MeshRenderer.enabledRenderers;
         for (var i = 0; i < renderers.count; i++)
@@ -95,10 +99,14 @@ internal sealed class ShadowMap : IDisposable
             if (!Casts(renderer, mask)) continue;
             var mesh = renderer.drawnMesh;
             if (mesh is null) continue;
+            var box = renderer.bounds.Transformed(view);
+            var (min, max) = (box.min, box.max);
+            if (max.X < lo.X || min.X > hi.X || max.Y < lo.Y || min.Y > hi.Y || min.Z > hi.Z) continue;
             var gpu = meshes.Get(mesh, frame);
             if (gpu is null) continue;
             RL.DrawMesh(gpu.mesh, _material, Matrix4x4.Transpose(renderer.transform.localToWorldMatrix));
             trianglesDrawn += mesh.triangleCount;
+            castersDrawn++;
         }
     }
 

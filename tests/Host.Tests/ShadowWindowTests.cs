@@ -73,6 +73,33 @@ public class ShadowWindowTests
         Assert.True(Math.Abs(below - offBelow) <= 6, $"under the piece but out of its shadow: {below} against {offBelow}");
     }
 
+    [WindowFact]
+    public void ALiftedPieceOfClothShadowsTheTableUnderIt()
+    {
+        (int, int) Under(LightShadows shadows)
+        {
+            using var run = new TestRun();
+            var camera = MainCamera(new Vector3(0, 2.5f, -4), Color.black);
+            camera.transform.LookAt(Vector3.Zero);
+            var light = new SceneObject("light").AddComponent<Light>();
+            light.transform.eulerAngles = new Vector3(90, 0, 0);
+            light.shadows = shadows;
+            var table = Primitives.CreatePrimitive(PrimitiveType.Cube, "table");
+            table.transform.position = new Vector3(0, -0.05f, 0);
+            table.transform.localScale = new Vector3(4, 0.1f, 4);
+            EngineObject.Instantiate(ClothingContent.template(ClothType.TShirt), new Vector3(0, 0.5f, 0), Quaternion.Identity);
+            var shot = Path.Combine(run.dataFolder, "cloth.png");
+            new RaylibHost(new WindowOptions { width = WIDTH, height = HEIGHT, screenshotFile = shot, screenshotAt = 0.05, antiAliasing = false })
+                .Run(run.runtime, FixedFrames(0.1));
+            // Seen past the piece's near edge, on the table just in front of where it hangs.
+            return (Brightness(shot, camera, new Vector3(0, 0, -0.05f)), Brightness(shot, camera, new Vector3(1.6f, 0, -0.05f)));
+        }
+        var off = Under(LightShadows.None);
+        var on = Under(LightShadows.Soft);
+        Assert.True(on.Item1 < off.Item1 - 100, $"under the cloth: {on.Item1} against {off.Item1} without shadows");
+        Assert.True(Math.Abs(on.Item2 - off.Item2) <= 6, $"away from it: {on.Item2} against {off.Item2}");
+    }
+
     [WindowTheory]
     [InlineData(false, true)]
     [InlineData(true, false)]

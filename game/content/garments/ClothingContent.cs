@@ -22,10 +22,11 @@ public static class ClothingContent
     private const float MARKER_SIZE = 0.07f;
 
     private static Dictionary<ClothType, SceneObject>? _templates;
+    private static Dictionary<GarmentLook, SceneObject>? _restyled;
 
     static ClothingContent()
     {
-        Runtime.RegisterReset(() => _templates = null);
+        Runtime.RegisterReset(() => (_templates, _restyled) = (null, null));
     }
 
     /// <summary>The piece template of a kind of clothing.</summary>
@@ -40,6 +41,19 @@ public static class ClothingContent
         return _templates.TryGetValue(type, out var template)
             ? template
             : throw new ArgumentException($"[ClothingContent::template] There is no clothing of type {type}.", nameof(type));
+    }
+
+    /// <summary>The piece template of a kind of clothing in the look a level gives it; built once per look.</summary>
+    public static SceneObject template(ClothType type, GarmentLook? look)
+    {
+        if (look is null) return template(type);
+        if (look.type != type.ToString()) throw new ArgumentException($"[ClothingContent::template] A look for {look.type} cannot dress a {type}.", nameof(look));
+        _restyled ??= [];
+        if (_restyled.TryGetValue(look, out var made)) return made;
+        var design = Array.Find(GarmentLibrary.all(), d => d.clothType == type)
+            ?? throw new ArgumentException($"[ClothingContent::template] There is no clothing of type {type}.", nameof(type));
+        nameLayers();
+        return _restyled[look] = build(GarmentStyle.restyled(design, look));
     }
 
     public static void nameLayers()
@@ -64,7 +78,7 @@ public static class ClothingContent
         solver.blueprint = blueprint;
         solver.enabled = false;
         root.AddComponent<ClothUpdater>().enabled = false;
-        root.AddComponent<MeshRenderer>().sharedMaterial = new Material(Color.white, design.name) { mainTexture = GarmentPrint.cloth(design, blueprint) };
+        root.AddComponent<MeshRenderer>().sharedMaterial = new Material(Color.white, design.name) { mainTexture = GarmentPrint.cloth(design, blueprint), rim = 0.35f };
         root.AddComponent<ClothRenderer>().solver = solver;
         root.AddComponent<MeshCollider>();
         root.AddComponent<BakeMeshController>();

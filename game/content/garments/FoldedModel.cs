@@ -52,7 +52,7 @@ public static class FoldedModel
             var angle = -MathF.PI * 0.5f + MathF.PI * ring / EDGE_STEPS;
             return RoomContent.shade(Color.white, 0.7f + 0.3f * MathF.Cos(angle));
         }, capBottom: true);
-        part(root.transform, "Shape", shape, new Vector3(middle.X, 0, middle.Y), new Material(design.main, "Folded " + design.name));
+        part(root.transform, "Shape", shape, new Vector3(middle.X, 0, middle.Y), new Material(design.main, "Folded " + design.name) { rim = 0.35f });
 
         // The print over the flat of the top, its uv the part of the folded box it covers.
         var flat = size * 0.5f - new Vector2(round);
@@ -65,7 +65,7 @@ public static class FoldedModel
         var d = print.vertex(new Vector3(-flat.X, thickness, flat.Y), up, Color.white, new Vector2(margin.X, 1 - margin.Y));
         print.quad(a, b, c, d, up);
         var texture = GarmentPrint.folded(design, blueprint, at, height, axes, min, size);
-        part(root.transform, "Print", print, new Vector3(middle.X, 0, middle.Y), new Material(Color.white, "Folded Print " + design.name) { mainTexture = texture });
+        part(root.transform, "Print", print, new Vector3(middle.X, 0, middle.Y), new Material(Color.white, "Folded Print " + design.name) { mainTexture = texture, rim = 0.35f });
         return root;
     }
 

@@ -19,7 +19,7 @@ public static class FoldingContent
     /// <summary>The default wood of the table, where no palette gives one.</summary>
     public static readonly Color TABLE_WOOD = new(0.62f, 0.44f, 0.30f);
 
-    public static void addGameplay(Transform room, ClothType[] clothes, Transform? deckParent = null, Color? wood = null)
+    public static void addGameplay(Transform room, ClothType[] clothes, Transform? deckParent = null, Color? wood = null, Func<ClothType, GarmentLook?>? lookOf = null)
     {
         table(room, wood ?? TABLE_WOOD);
         var indicator = Primitives.CreatePrimitive(PrimitiveType.Cylinder, "SnapIndicator", room);
@@ -38,7 +38,7 @@ public static class FoldingContent
         var spawn = new SceneObject("ClothSpawnPoint", room).transform;
         spawn.localPosition = TABLE_CENTER + new Vector3(0, 0.004f, -0.02f);
         var templates = new SceneObject[clothes.Length];
-        for (var i = 0; i < clothes.Length; i++) templates[i] = ClothingContent.template(clothes[i]);
+        for (var i = 0; i < clothes.Length; i++) templates[i] = ClothingContent.template(clothes[i], lookOf?.Invoke(clothes[i]));
         new SceneObject("Clothes", room).AddComponent<Clothes>().author(templates, spawn, deckParent);
     }
 

@@ -9,9 +9,10 @@ using Engine;
 /// <summary>Reads the fields of one level file, each check naming the field it is about.</summary>
 internal sealed class LevelFileReader(string file)
 {
-    private static readonly string[] LEVEL_FIELDS = ["clothes", "decks", "stacks", "palette"];
+    private static readonly string[] LEVEL_FIELDS = ["clothes", "decks", "stacks", "palette", "garments"];
     private static readonly string[] DECK_FIELDS = ["type", "copies"];
     private static readonly string[] STACK_FIELDS = ["type", "slots", "shelf", "column"];
+    private static readonly string[] LOOK_FIELDS = ["type", "colour", "print"];
 
     public LevelDefinition level(JsonElement root)
     {
@@ -20,7 +21,40 @@ internal sealed class LevelFileReader(string file)
         var decks = array(root, "decks", LevelFiles.MAX_PIECES, deck);
         var stacks = array(root, "stacks", LevelFiles.SHELVES * LevelFiles.COLUMNS, stack);
         checkPlaces(stacks);
-        return new LevelDefinition(file, clothes, decks, stacks, palette(field(root, "palette", "level")));
+        var roomPalette = palette(field(root, "palette", "level"));
+        // Optional: a level without it shows every garment as it is made.
+        var garments = root.TryGetProperty("garments", out _) ? array(root, "garments", LevelFiles.CLOTH_TYPES.Length, look) : null;
+        if (garments is not null) checkLooks(garments, clothes);
+        return new LevelDefinition(file, clothes, decks, stacks, roomPalette, garments);
+    }
+
+    private GarmentLook look(JsonElement e, string name)
+    {
+        requireObject(e, name, LOOK_FIELDS);
+        var type = clothType(field(e, "type", name), name + ".type");
+        var main = e.TryGetProperty("colour", out var c) ? colour(c, name + ".colour") : (Color?)null;
+        string? print = null;
+        if (e.TryGetProperty("print", out var p))
+        {
+            var printField = name + ".print";
+            print = p.ValueKind == JsonValueKind.String ? text(p, printField) : "";
+            if (Array.IndexOf(GarmentLook.PRINTS, print) < 0)
+                throw fail(printField, $"must be one of {string.Join(", ", GarmentLook.PRINTS)}, got {shown(p, printField)}");
+        }
+        if (main is null && print is null) throw fail(name, "must give a colour, a print or both");
+        return new GarmentLook(type, main, print);
+    }
+
+    private void checkLooks(GarmentLook[] looks, string[] clothes)
+    {
+        for (var i = 0; i < looks.Length; i++)
+        {
+            if (Array.IndexOf(clothes, looks[i].type) < 0)
+                throw fail($"garments[{i}].type", $"the level has no {looks[i].type} piece to give this look");
+            for (var j = 0; j < i; j++)
+                if (looks[j].type == looks[i].type)
+                    throw fail($"garments[{i}].type", $"the {looks[i].type} pieces already have the look of garments[{j}]");
+        }
     }
 
     private DeckDefinition deck(JsonElement e, string name)

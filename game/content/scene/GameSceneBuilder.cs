@@ -50,7 +50,7 @@ public static class GameSceneBuilder
     public static void addLight()
     {
         var light = new SceneObject("Directional Light").AddComponent<Light>();
-        light.transform.eulerAngles = new Vector3(40, -25, 0);
+        light.transform.eulerAngles = new Vector3(40, 30, 0);
         light.intensity = 0.75f;
         light.color = new Color(1f, 0.96f, 0.9f);
         light.shadows = LightShadows.Soft;

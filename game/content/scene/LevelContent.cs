@@ -4,9 +4,10 @@ using Engine.Physics;
 using Engine.Rendering;
 
 /// <summary>
-/// The level list, built once per run from the level files into templates: each level is its room
-/// in its palette, the folding table with the basket and the controllers, a row of decks on a
-/// bench behind the table, and the stacks on the wardrobe's shelves, with the two viewpoints.
+/// The level list, made once per run from the level files, each level's template built when it is
+/// first played: each level is its room in its palette, the folding table with the basket and the
+/// controllers, a row of decks on a bench behind the table, and the stacks on the wardrobe's
+/// shelves, with the two viewpoints.
 /// </summary>
 public static class LevelContent
 {
@@ -42,13 +43,22 @@ public static class LevelContent
     }
 
     /// <summary>The folded model a piece of clothing turns into.</summary>
-    public static SceneObject folded(ClothType type)
-        => ClothingContent.template(type).GetComponent<ClothObject>()?.staticTemplate
+    public static SceneObject folded(ClothType type, GarmentLook? look = null)
+        => ClothingContent.template(type, look).GetComponent<ClothObject>()?.staticTemplate
             ?? throw new InvalidOperationException($"[LevelContent::folded] The {type} piece has no folded model.");
 
+    /// <summary>A level's asset; its template is built when the level is first loaded (or asked for).</summary>
     public static LevelSO level(LevelDefinition definition, int number)
     {
         var name = "Level " + number;
+        var asset = DataAsset.CreateInstance<LevelSO>();
+        asset.name = name;
+        asset.buildTemplateOnFirstUse(() => template(definition, name));
+        return asset;
+    }
+
+    private static SceneObject template(LevelDefinition definition, string name)
+    {
         var root = SceneObject.CreateTemplate(name);
         root.AddComponent<Level>();
         RoomLight.author(root, definition.palette);
@@ -56,13 +66,11 @@ public static class LevelContent
         RoomContent.bench(root.transform, definition.palette);
         RoomContent.wardrobe(root.transform, definition.palette);
         viewpoints(root.transform);
-        var deckParent = decks(root.transform, definition.decks);
-        FoldingContent.addGameplay(root.transform, Array.ConvertAll(definition.clothes, Enum.Parse<ClothType>), deckParent, RoomContent.wood(definition.palette));
+        var deckParent = decks(root.transform, definition);
+        FoldingContent.addGameplay(root.transform, Array.ConvertAll(definition.clothes, Enum.Parse<ClothType>), deckParent, RoomContent.wood(definition.palette),
+            t => definition.lookOf(t.ToString()));
         stacks(root.transform, definition);
-        var asset = DataAsset.CreateInstance<LevelSO>();
-        asset.name = name;
-        asset.levelTemplate = root;
-        return asset;
+        return root;
     }
 
     private static void viewpoints(Transform root)
@@ -75,12 +83,13 @@ public static class LevelContent
         wardrobe.transform.LookAt(RoomContent.wardrobeLookAt);
     }
 
-    private static Transform decks(Transform root, DeckDefinition[] definitions)
+    private static Transform decks(Transform root, LevelDefinition level)
     {
+        var definitions = level.decks;
         var parent = new SceneObject("Decks", root).transform;
         parent.position = DECK_ROW;
         parent.localScale = new Vector3(DECK_SCALE);
-        var boxes = Array.ConvertAll(definitions, d => FoldedBox.of(folded(Enum.Parse<ClothType>(d.type))));
+        var boxes = Array.ConvertAll(definitions, d => FoldedBox.of(folded(Enum.Parse<ClothType>(d.type), level.lookOf(d.type))));
         var spacing = boxes.Max(b => b.size.X) + DECK_GAP;
         var depth = boxes.Max(b => b.size.Z) + DECK_GAP;
         var columns = Math.Min(definitions.Length, DECK_COLUMNS);
@@ -98,7 +107,7 @@ public static class LevelContent
             var collider = obj.AddComponent<BoxCollider>();
             collider.size = new Vector3(size.X, pileHeight, size.Z);
             collider.center = new Vector3(center.X, pileHeight * 0.5f, center.Z);
-            obj.AddComponent<Deck>().author(type, folded(type), definitions[i].copies);
+            obj.AddComponent<Deck>().author(type, folded(type, level.lookOf(definitions[i].type)), definitions[i].copies);
         }
         return parent;
     }
@@ -119,15 +128,15 @@ public static class LevelContent
             stackObject.transform.rotation = StackLayout.ROTATION;
             stackObject.transform.localScale = new Vector3(RoomContent.STACK_SCALE);
             stackObject.AddComponent<ClothStack>().author(slot, stackReference(type), stack.slots);
-            mark(stackObject.transform, type, definition.palette);
+            mark(stackObject.transform, folded(type, definition.lookOf(stack.type)), definition.palette);
         }
         manager.author(confetti(obj.transform, definition.palette));
     }
 
     // A tile with the outline of the stack's pieces in their colour, where they will lie.
-    private static void mark(Transform stack, ClothType type, RoomPalette palette)
+    private static void mark(Transform stack, SceneObject model, RoomPalette palette)
     {
-        var model = folded(type);
+        var type = model.GetComponent<InnerCloth>()!.clothType;
         var (size, center) = FoldedBox.of(model);
         var colour = model.GetComponentInChildren<MeshRenderer>(true)?.sharedMaterial?.color ?? palette.accent;
         var outline = Array.Find(GarmentLibrary.all(), d => d.clothType == type)?.outline

@@ -27,12 +27,12 @@ public static class PropTextures
     private static Texture2D grain()
     {
         const int SIZE = 128;
-        const int LINES = 10;
+        const int LINES = 14;
         return GeneratedTextures.Create("Wood Grain", SIZE, SIZE, (x, y) =>
         {
             var u = (float)x / SIZE;
             var v = (float)y / SIZE;
-            var warp = GeneratedTextures.Noise(u, v, 3, 7) * 1.4f + GeneratedTextures.Noise(u, v, 6, 8) * 0.3f;
+            var warp = GeneratedTextures.Noise(u, v, 3, 7) * 0.6f + GeneratedTextures.Noise(u, v, 6, 8) * 0.15f;
             var line = MathF.Pow(0.5f + 0.5f * MathF.Sin((v * LINES + warp) * MathF.Tau), 3f);
             var streak = GeneratedTextures.Noise(u * 0.25f, v, 32, 9);
             var k = 0.9f + 0.06f * (1f - line) + 0.04f * streak - 0.06f * line;

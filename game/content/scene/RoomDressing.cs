@@ -4,8 +4,8 @@ using Engine.Rendering;
 
 /// <summary>
 /// The room's shell in its palette: a plank floor, the back and side walls with their skirting,
-/// a window with its sill and curtains on the back wall, and what stands on the floor: the rug,
-/// a plant and a lamp.
+/// windows with their sills and curtains on the back wall, and what stands on the floor: the rug,
+/// a plant, a lamp, an armchair and a drying rack.
 /// </summary>
 public static class RoomDressing
 {
@@ -32,6 +32,9 @@ public static class RoomDressing
         RugProp.build(room, palette, new Vector3(0, 0.012f, 0.7f), new Vector2(3.0f, 2.2f));
         PlantProp.plant(room, palette, new Vector3(1.3f, 0, 3.35f));
         PlantProp.lamp(room, palette, new Vector3(-1.4f, 0, 3.3f));
+        // Out of a portrait window's view; they fill the sides of a wide one.
+        FurnitureProp.armchair(room, palette, new Vector3(2.6f, 0, 1.6f), -55f);
+        FurnitureProp.dryingRack(room, palette, new Vector3(-2.6f, 0, 1.4f), 20f);
     }
 
     // Planks along z in staggered lengths, each a slightly different shade of the floor.

@@ -15,7 +15,13 @@ public static class WardrobeFit
     {
         var types = Array.ConvertAll(level.stacks, s => Enum.Parse<ClothType>(s.type));
         for (var i = 0; i < level.stacks.Length; i++) checkFits(level, types, i);
-        for (var i = 0; i < level.stacks.Length; i++) checkInSight(level, types, i);
+        var slots = new Bounds[level.stacks.Length][];
+        for (var i = 0; i < slots.Length; i++)
+        {
+            slots[i] = new Bounds[level.stacks[i].slotCount];
+            for (var k = 0; k < slots[i].Length; k++) slots[i][k] = StackLayout.slotBox(level.stacks[i], types[i], k + 1);
+        }
+        for (var i = 0; i < level.stacks.Length; i++) checkInSight(level, types, slots, i);
     }
 
     private static void checkFits(LevelDefinition level, ClothType[] types, int index)
@@ -37,13 +43,13 @@ public static class WardrobeFit
         return top.max.Y <= ceiling && top.min.Z >= floor.Z - halfWidth && top.max.Z <= floor.Z + halfWidth;
     }
 
-    private static void checkInSight(LevelDefinition level, ClothType[] types, int index)
+    private static void checkInSight(LevelDefinition level, ClothType[] types, Bounds[][] slots, int index)
     {
         var stack = level.stacks[index];
-        var blocker = hiddenBy(level, types, index, stack.slotCount);
+        var blocker = hiddenBy(level, types, slots, index, stack.slotCount);
         if (blocker < 0) return;
         var most = stack.slotCount - 1;
-        while (most > 0 && hiddenBy(level, types, index, most) >= 0) most--;
+        while (most > 0 && hiddenBy(level, types, slots, index, most) >= 0) most--;
         var other = level.stacks[blocker];
         var behind = $"behind stacks[{blocker}] (shelf {other.shelf}, column {other.column}) as the wardrobe is seen";
         if (most == 0) throw new LevelFileException(level.file, $"stacks[{index}]", "is hidden " + behind);
@@ -52,20 +58,19 @@ public static class WardrobeFit
     }
 
     // The first other stack whose slots a ray from the viewpoint meets before one of the lowest
-    // `slots` slots of this stack, or -1 when every one of them is in sight.
-    private static int hiddenBy(LevelDefinition level, ClothType[] types, int index, int slots)
+    // `count` slots of this stack, or -1 when every one of them is in sight.
+    private static int hiddenBy(LevelDefinition level, ClothType[] types, Bounds[][] slots, int index, int count)
     {
-        var stack = level.stacks[index];
         var eye = RoomContent.WARDROBE_VIEW;
-        for (var slot = 1; slot <= slots; slot++)
+        for (var slot = 1; slot <= count; slot++)
         {
-            var ray = new Ray(eye, StackLayout.aimPoint(stack, types[index], slot) - eye);
-            StackLayout.slotBox(stack, types[index], slot).IntersectRay(ray, out var own);
-            for (var j = 0; j < level.stacks.Length; j++)
+            var ray = new Ray(eye, StackLayout.aimPoint(level.stacks[index], types[index], slot) - eye);
+            slots[index][slot - 1].IntersectRay(ray, out var own);
+            for (var j = 0; j < slots.Length; j++)
             {
                 if (j == index) continue;
-                for (var k = 1; k <= level.stacks[j].slotCount; k++)
-                    if (StackLayout.slotBox(level.stacks[j], types[j], k).IntersectRay(ray, out var distance) && distance < own) return j;
+                foreach (var box in slots[j])
+                    if (box.IntersectRay(ray, out var distance) && distance < own) return j;
             }
         }
         return -1;

@@ -62,13 +62,16 @@ public sealed class ReplaySourceTests : IDisposable
     }
 
     [Theory]
+    [InlineData("0.5\n{wide}\n0.5\n", null, 3)]
     [InlineData("0.5\n{long}\n0.5\n", "line 3 is longer than 65536 bytes", 1)]
     [InlineData("0.5\n0.5\r\n0.5", "line 4 is cut short", 2)]
     [InlineData("0.5\n0.5 \u001b[2J\n", "line 3: '\\x1B[2J' is not an input event", 1)]
-    public void Damage_past_the_frames_stops_the_replay_there(string frames, string damage, int played)
+    public void Damage_past_the_frames_stops_the_replay_there(string frames, string? damage, int played)
     {
         var path = _folder.File("damaged.replay");
-        File.WriteAllText(path, HEADER + "\n" + frames.Replace("{long}", "0.5" + new string(' ', 70_000)));
+        // A wide frame is many events, longer than the reader's first buffer; a long one is past its limit.
+        var wide = "0.5" + string.Concat(Enumerable.Repeat(" e0,0,1,2,0,1", 800));
+        File.WriteAllText(path, HEADER + "\n" + frames.Replace("{wide}", wide).Replace("{long}", "0.5" + new string(' ', 70_000)));
 
         using var player = ReplayPlayer.Load(path);
 

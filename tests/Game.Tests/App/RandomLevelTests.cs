@@ -20,7 +20,7 @@ public class RandomLevelTests
         {
             var levels = acceptedLevels();
             // The levels are played by several games at once, each a process of its own.
-            var games = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+            var games = Math.Clamp(Environment.ProcessorCount, 1, 4);
             var failures = Enumerable.Range(0, games).AsParallel().WithDegreeOfParallelism(games)
                 .SelectMany(game => play(Path.Combine(root, game.ToString(CultureInfo.InvariantCulture)), levels.Where((_, i) => i % games == game).ToArray()))
                 .ToArray();

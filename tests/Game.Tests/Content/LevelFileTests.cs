@@ -13,12 +13,14 @@ public class LevelFileTests
         string stacks = """[{"type": "TShirt", "slots": 4, "shelf": 1, "column": 1}]""", string palette = PALETTE)
         => $$"""{"clothes": {{clothes}}, "decks": {{decks}}, "stacks": {{stacks}}, {{palette}}}""";
 
+    private static string withLooks(string garments) => level()[..^1] + $$""", "garments": {{garments}}}""";
+
     public static TheoryData<string, string> BrokenFiles => new()
     {
         { """{"clothes": ["TShirt"], """, "line 1: not valid JSON" },
-        { "[]", "level: must be an object with clothes, decks, stacks, palette, got a list" },
+        { "[]", "level: must be an object with clothes, decks, stacks, palette, garments, got a list" },
         { level().Replace("\"clothes\": [\"TShirt\"], ", ""), "clothes: missing" },
-        { level().Replace(PALETTE, "\"colours\": 1"), "colours: unknown field; expected clothes, decks, stacks, palette" },
+        { level().Replace(PALETTE, "\"colours\": 1"), "colours: unknown field; expected clothes, decks, stacks, palette, garments" },
         { level(clothes: """["Sock"]"""), "clothes[0]: unknown cloth type 'Sock'; known: Pant, TShirt, SweatShirt, YankeeKit, SpidermanTop, SpidermanUnder" },
         { level(decks: """[{"type": "None", "copies": 1}]"""), "decks[0].type: unknown cloth type 'None'" },
         { level(clothes: "[]"), "clothes: must name at least one" },
@@ -36,6 +38,13 @@ public class LevelFileTests
         { level(stacks: """[{"type": "TShirt", "slots": 2, "shelf": 1, "column": 1}, {"type": "TShirt", "slots": 2, "shelf": 1, "column": 1}]"""),
             "stacks[1]: stands in the place of stacks[0] (shelf 1, column 1)" },
         { level(palette: PALETTE.Replace("#8A6248", "brown")), "palette.wardrobe: must be a colour written #RRGGBB, got 'brown'" },
+        { withLooks("""[{"type": "Pant", "colour": "#112233"}]"""), "garments[0].type: the level has no Pant piece to give this look" },
+        { withLooks("""[{"type": "TShirt", "colour": "#112233"}, {"type": "TShirt", "print": "dots"}]"""), "garments[1].type: the TShirt pieces already have the look of garments[0]" },
+        { withLooks("""[{"type": "TShirt", "colour": "red"}]"""), "garments[0].colour: must be a colour written #RRGGBB, got 'red'" },
+        { withLooks("""[{"type": "TShirt", "print": "zigzag"}]"""), "garments[0].print: must be one of plain, stripes, dots, checks, got 'zigzag'" },
+        { withLooks("""[{"type": "TShirt"}]"""), "garments[0]: must give a colour, a print or both" },
+        { withLooks("""[{"type": "TShirt", "color": "#112233"}]"""), "garments[0].color: unknown field; expected type, colour, print" },
+        { withLooks("[]"), "garments: must name at least one" },
         // Impossible levels: a piece with no free deck, a deck no piece comes to, stacks that ask for more than the decks give.
         { level(clothes: """["TShirt", "TShirt"]"""), "clothes[1]: no free TShirt deck for this piece: 2 TShirt pieces meet 1 deck of the type" },
         { level(decks: """[{"type": "TShirt", "copies": 1}, {"type": "Pant", "copies": 1}]"""), "decks[1]: no Pant piece comes to this deck: 1 Pant deck wait for 0 pieces of the type" },
@@ -80,7 +89,7 @@ public class LevelFileTests
         // Echoed values stay on the line, escaped, and are cut when long.
         { raw(level(clothes: """["TShirt\nFoldaway: x\u0007"]""")), "clothes[0]: unknown cloth type 'TShirt\\nFoldaway: x\\x07'; known: Pant, TShirt, SweatShirt, YankeeKit, SpidermanTop, SpidermanUnder" },
         { raw(level(clothes: $"[\"{new string('x', 5000)}\"]")), $"clothes[0]: unknown cloth type '{new string('x', 77)}...'; known: Pant, TShirt, SweatShirt, YankeeKit, SpidermanTop, SpidermanUnder" },
-        { raw(level().Replace("\"stacks\"", "\"sta\\ncks\"")), "sta\\ncks: unknown field; expected clothes, decks, stacks, palette" },
+        { raw(level().Replace("\"stacks\"", "\"sta\\ncks\"")), "sta\\ncks: unknown field; expected clothes, decks, stacks, palette, garments" },
         { raw(level(stacks: """[{"type": "TShirt", "slots": "4\r\n5", "shelf": 1, "column": 1}]""")), "stacks[0].slots: must be a number, got '4\\r\\n5'" },
         // A broken literal is echoed up to its end, not to the end of the file.
         { raw("{\"clothes\": tr\n" + string.Concat(Enumerable.Range(1, 20).Select(i => $"  \"line{i}\": 1,\n")) + "}"), "line 1: not valid JSON: 'tr...' is an invalid JSON literal" },
@@ -115,6 +124,17 @@ public class LevelFileTests
     }
 
     [Fact]
+    public void AFileMayGiveAGarmentAColourAPrintOrBothAndOneWithoutLooksGivesNone()
+    {
+        var json = level(clothes: """["TShirt", "Pant"]""", decks: """[{"type": "TShirt", "copies": 1}, {"type": "Pant", "copies": 1}]""");
+        Assert.Null(LevelFiles.parse("01.json", Encoding.UTF8.GetBytes(json)).garments);
+        var withTwo = json[..^1] + """, "garments": [{"type": "Pant", "print": "checks"}, {"type": "TShirt", "colour": "#C8553D", "print": "stripes"}]}""";
+        var definition = LevelFiles.parse("01.json", Encoding.UTF8.GetBytes(withTwo));
+        Assert.Equal(new GarmentLook("Pant", null, "checks"), definition.lookOf("Pant"));
+        Assert.Equal(new GarmentLook("TShirt", Engine.Color.FromBytes(0xC8, 0x55, 0x3D), "stripes"), definition.lookOf("TShirt"));
+    }
+
+    [Fact]
     public void AFileSavedWithAByteOrderMarkIsRead()
     {
         var bytes = Encoding.UTF8.GetPreamble().Concat(Encoding.UTF8.GetBytes(level())).ToArray();
@@ -122,14 +142,16 @@ public class LevelFileTests
     }
 
     [Fact]
-    public void TheShippedLevelsRiseFromOnePieceToSixOfFourTypesEachInItsOwnRoom()
+    public void TheFortyShippedLevelsRiseWithABreatherEveryFifthEachInItsOwnRoom()
     {
         var levels = ShippedLevels.readAll();
-        Assert.True(levels.Length >= 10);
+        Assert.Equal(40, levels.Length);
         Assert.Equal((1, 1), (levels[0].clothes.Length, levels[0].stacks.Length));
-        var last = levels[^1];
-        Assert.Equal(6, last.clothes.Length);
-        Assert.True(last.clothes.Distinct().Count() >= 4 && last.stacks.Length > 1);
+        // The work of a level: its pieces to fold and the pieces to sort into the stacks.
+        var work = levels.Select(l => l.clothes.Length * 4 + l.stacks.Sum(s => s.slotCount)).ToArray();
+        for (var fifth = 4; fifth < levels.Length; fifth += 5) Assert.True(work[fifth] < work[fifth - 1], $"level {fifth + 1} is no breather");
+        Assert.True(levels[30..].Average(l => l.clothes.Length) > levels[..10].Average(l => l.clothes.Length));
+        Assert.True(work[30..].Average() > work[10..20].Average() && work[10..20].Average() > work[..10].Average());
         Assert.Equal(levels.Length, levels.Select(l => l.palette).Distinct().Count());
         Assert.Equal(levels.Select(l => l.file).Order(StringComparer.Ordinal), levels.Select(l => l.file));
     }

@@ -50,6 +50,8 @@ public class SettingsTests
     {
         foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
         {
+            // The player's state: the save files and the stored preferences, not the analytics being written.
+            if (Path.GetFileName(file) == "analytics.jsonl") continue;
             var target = Path.Combine(to, Path.GetRelativePath(from, file));
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(file, target, true);
@@ -57,23 +59,38 @@ public class SettingsTests
     }
 
     [Fact]
-    public void EscOpensTheSettingsWhenNoPopupIsOpenAndClosesTheTopmostOtherwise()
+    public void EscOpensTheSettingsWhenNoPopupIsOpenAndClosesTheTopmostOtherwiseAndF11SwitchesFullscreen()
     {
         using var run = new TestRun();
         MainScene.start(run);
         var input = new ScriptedInput();
         Assert.False(popup.sceneObject.activeSelf);
         input.TapKey(KeyCode.Escape);
-        run.Frames(30);
+        run.Frames(90);
         Assert.True(open);
         Assert.Equal("settings", SettingsPopup.POPUP_ID);
+        // The first piece is out, but its hint waits until the popup is closed.
+        var hint = Engine.SceneManager.FindFirstObjectOfType<StepHint>(true)!;
+        Assert.Equal(GuideStep.TapPiece, hint.plan.step);
+        Assert.Equal(GuideStep.None, hint.shownStep);
 
         input.TapKey(KeyCode.Escape);
         run.Frames(30);
         Assert.False(popup.sceneObject.activeSelf);
         Assert.Empty(PopupManager.instance!.activePopups);
+        Assert.Equal(GuideStep.TapPiece, hint.shownStep);
 
+        // F11 switches fullscreen with the popup closed or open, and the choice is stored.
+        input.TapKey(KeyCode.F11);
+        run.Frames(2);
+        Assert.True(Screen.fullScreen);
+        Assert.Equal(1, Preferences.GetInt("settings.fullscreen"));
         openByGear(run, input);
+        Assert.True(popup.fullScreenSwitch!.isOn);
+        input.TapKey(KeyCode.F11);
+        run.Frames(2);
+        Assert.False(Screen.fullScreen);
+        Assert.False(popup.fullScreenSwitch.isOn);
         click(run, input, popup.GetComponentsInChildren<Button>(true).First(b => b.name == "Close Button"));
         run.Frames(30);
         Assert.False(popup.sceneObject.activeSelf);
