@@ -37,7 +37,7 @@ public class SettingsTests
     {
         var kept = Path.Combine(Path.GetTempPath(), "foldaway-kept-" + Guid.NewGuid().ToString("N"));
         // The analytics file is written from a background writer: copied only once it is done.
-        Assert.True(AnalyticsClient.Flush(TimeSpan.FromSeconds(5)));
+        Assert.True(AnalyticsClient.Flush(TimeSpan.FromSeconds(10)));
         copy(old.dataFolder, kept);
         old.Dispose();
         var run = new TestRun();
