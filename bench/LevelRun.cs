@@ -16,12 +16,12 @@ public sealed class LevelRun : IDisposable
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "foldaway-bench-" + Guid.NewGuid().ToString("N"));
 
-    public LevelRun(bool autoplay)
+    public LevelRun(bool autoplay, string levelFile = LEVEL_FILE)
     {
         Directory.CreateDirectory(_folder);
         runtime = new Runtime();
         Application.SetDataFolder(_folder);
-        LevelLibrary.use([ShippedLevels.read(LEVEL_FILE)]);
+        LevelLibrary.use([ShippedLevels.read(levelFile)]);
         GameScenes.register();
         Engine.SceneManager.LoadScene(GameScenes.MAIN);
         events = new SceneObject("EventCounter").AddComponent<EventCounter>();

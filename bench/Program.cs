@@ -18,6 +18,7 @@ public static class Program
         ["frame-alloc"] = () => new FrameAllocBenchmark(),
         ["replay-memory"] = () => new ReplayMemoryBenchmark(),
         ["cloth-smoothness"] = () => new ClothSmoothnessBenchmark(),
+        ["first-fold"] = () => new FirstFoldBenchmark(),
     };
 
     public static int Main(string[] args)

@@ -99,6 +99,9 @@ public sealed class ClothRenderer : Component
 
     protected override void LateUpdate() => Refresh();
 
+    /// <summary>Draws the cloth now, as after the frame's updates.</summary>
+    internal void Redraw() => Refresh();
+
     private void EnsureMesh()
     {
         if (_mesh.IsAlive()) return;

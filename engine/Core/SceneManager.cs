@@ -233,12 +233,20 @@ public static class SceneManager
     public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var found = new List<T>();
+        FindObjectsOfType(found, includeInactive);
+        return found;
+    }
+
+    /// <summary>The same search into <paramref name="results"/>, cleared first, so a caller that searches every frame allocates nothing.</summary>
+    public static void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
         for (var s = 0; s < SearchedSceneCount(); s++)
         {
             var roots = SearchedScene(s).roots;
-            for (var r = 0; r < roots.Count; r++) Collect(roots[r], found, includeInactive);
+            for (var r = 0; r < roots.Count; r++) Collect(roots[r], results, includeInactive);
         }
-        return found;
     }
 
     /// <summary>Every scene object of the loaded scenes, depth first in hierarchy order.</summary>

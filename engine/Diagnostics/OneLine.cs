@@ -5,7 +5,7 @@ namespace Engine;
 
 /// <summary>
 /// Makes text safe to print as one line of a message: control characters (line breaks among
-/// them), line and paragraph separators and lone surrogates are escaped as \n, \t, \xNN or
+/// them), line and paragraph separators, bidirectional controls and lone surrogates are escaped as \n, \t, \xNN or
 /// \uNNNN, so an echoed value can never start a line of its own, and long text is cut.
 /// </summary>
 public static class OneLine
@@ -77,8 +77,12 @@ public static class OneLine
     private static bool NeedsEscape(string text, int i)
     {
         var c = text[i];
-        if (char.IsControl(c) || c is '\u2028' or '\u2029') return true;
+        if (char.IsControl(c) || c is '\u2028' or '\u2029' || IsBidiControl(c)) return true;
         if (char.IsHighSurrogate(c)) return i + 1 >= text.Length || !char.IsLowSurrogate(text[i + 1]);
         return char.IsLowSurrogate(c) && (i == 0 || !char.IsHighSurrogate(text[i - 1]));
     }
+
+    // Marks, embeddings, overrides and isolates that reorder how the rest of the line reads.
+    private static bool IsBidiControl(char c)
+        => c is '\u061C' or '\u200E' or '\u200F' or (>= '\u202A' and <= '\u202E') or (>= '\u2066' and <= '\u2069');
 }

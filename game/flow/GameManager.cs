@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Cloth;
 using Kivo;
 
 /// <summary>
@@ -30,6 +31,9 @@ public class GameManager : BaseSingleton<GameManager>
         this.required(_levelGenerator, nameof(_levelGenerator)).initialize();
         var levels = this.required(_levelManager, nameof(_levelManager));
         levels.initialize();
+        // The code of a fold compiled now, with the level, and not in the middle of the first fold.
+        AheadCompiler.Compile(typeof(ClothSolver).Assembly, typeof(Runtime).Assembly, typeof(GameManager).Assembly, typeof(BaseSingleton<>).Assembly);
+        ClothWarmup.Run();
         loadLevel(levels.currentLevel);
     }
 

@@ -27,6 +27,8 @@ public sealed class GuideReader
     private StackManager? _stacks;
     private Deck[] _decks = [];
     private InnerCloth? _model;
+    // Searched into every frame while no model waits: kept, so the search allocates nothing.
+    private readonly List<InnerCloth> _models = [];
     private Button? _next;
 
     /// <summary>Looks up the parts of a newly loaded level (none when there is no level).</summary>
@@ -182,12 +184,13 @@ public sealed class GuideReader
     {
         if (_model.IsAlive() && _model!.canInteract && _model.transform.parent is null) return _model;
         _model = null;
-        foreach (var model in EngineObject.FindObjectsOfType<InnerCloth>())
+        SceneManager.FindObjectsOfType(_models);
+        for (var i = 0; i < _models.Count && _model is null; i++)
         {
-            if (!model.canInteract || model.transform.parent is not null) continue;
-            _model = model;
-            break;
+            var model = _models[i];
+            if (model.canInteract && model.transform.parent is null) _model = model;
         }
+        _models.Clear();
         return _model;
     }
 

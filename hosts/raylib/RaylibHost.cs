@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Engine.Hosting;
 using Engine.UI;
 using Raylib_cs;
@@ -24,6 +25,9 @@ public sealed class RaylibHost : IHost
     public double elapsed { get; private set; }
 
     public int framesRun { get; private set; }
+
+    /// <summary>The game work of the last frame in milliseconds: the runtime's step and the scene's draw submission.</summary>
+    public double lastFrameWork { get; private set; }
 
     /// <summary>Triangles drawn in the run's last frame: of the scene, and into shadow maps.</summary>
     public int trianglesDrawn { get; private set; }
@@ -61,6 +65,7 @@ public sealed class RaylibHost : IHost
     public void Run(Runtime runtime, HostOptions options)
     {
         var screenshotPath = PrepareScreenshot();
+        AheadCompiler.Compile(typeof(RaylibHost).Assembly);
         OpenWindow();
         RL.SetExitKey(KeyboardKey.Null);
         var input = new RaylibInputSource();
@@ -176,13 +181,17 @@ public sealed class RaylibHost : IHost
 
             var dt = framesRun == 0 ? 0f : RL.GetFrameTime();
             if (options.frameTimes is { } times && !times.TryNext(out dt)) break;
+            var work = Stopwatch.GetTimestamp();
             runtime.Step(dt);
+            var stepped = Stopwatch.GetTimestamp();
             elapsed += dt;
             framesRun++;
             audio.Pump();
 
             RL.BeginDrawing();
+            var drawing = Stopwatch.GetTimestamp();
             scene.Render(RL.GetScreenWidth(), RL.GetScreenHeight());
+            lastFrameWork = (Stopwatch.GetElapsedTime(work, stepped) + Stopwatch.GetElapsedTime(drawing)).TotalMilliseconds;
             canvases.Paint(RL.GetScreenWidth(), RL.GetScreenHeight());
             if (screenshotPath is not null) TakeScreenshotIfDue(screenshotPath);
             RL.EndDrawing();

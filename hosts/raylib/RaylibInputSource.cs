@@ -8,12 +8,15 @@ namespace Engine.Raylib;
 /// Feeds raylib's mouse, wheel, touches and keys into the engine's input, y flipped. Every press
 /// and release is handed on, also those that both came between two frames, which raylib's
 /// per-frame button states never show: on an X display the buttons come from the raw input
-/// events, and raylib queues every key pressed since the last frame. The engine then shows such a
-/// press in one frame and its release in the next.
+/// events (and, for events sent to the window directly, which have none, from raylib's states),
+/// and raylib queues every key pressed since the last frame. The engine then shows such a press
+/// in one frame and its release in the next.
 /// </summary>
 internal sealed class RaylibInputSource : IInputSource, IDisposable
 {
     private const int MAX_TOUCHES = 10;
+    // A raw event comes in the same frame as raylib's or the one before.
+    private const int SENT_EVENT_FRAMES = 2;
 
     private readonly bool[] _mouseHeld = new bool[InputState.MOUSE_BUTTONS];
     private readonly bool[] _keyDown = new bool[InputMapping.KEYS.Length];
@@ -25,6 +28,11 @@ internal sealed class RaylibInputSource : IInputSource, IDisposable
     private Vector2 _lastMouse = new(float.NaN);
     private readonly X11ButtonEvents? _buttons = X11ButtonEvents.TryOpen();
     private readonly (int button, bool pressed)[] _buttonEvents = new (int, bool)[64];
+    // Events sent straight to the window (not through the input devices) have no raw event: those
+    // presses come from raylib's states, and so do their releases.
+    private readonly bool[] _heldBySentEvent = new bool[InputState.MOUSE_BUTTONS];
+    private readonly long[] _rawSeenAt = [long.MinValue / 2, long.MinValue / 2, long.MinValue / 2];
+    private long _polls;
 
     public void Poll(InputState input)
     {
@@ -47,14 +55,35 @@ internal sealed class RaylibInputSource : IInputSource, IDisposable
     // In order as they happened; a press counts over this window only, a release of a button it pressed anywhere.
     private void PollButtonEvents(InputState input)
     {
+        _polls++;
         var count = _buttons!.Read(_buttonEvents);
         for (var i = 0; i < count; i++)
         {
             var (button, pressed) = _buttonEvents[i];
+            _rawSeenAt[button] = _polls;
             if (pressed == _mouseHeld[button] || (pressed && !RL.IsCursorOnScreen())) continue;
             _mouseHeld[button] = pressed;
+            _heldBySentEvent[button] = false;
             input.SetMouseButton(button, pressed);
         }
+        for (var button = 0; button < InputState.MOUSE_BUTTONS; button++) PollSentEvents(input, button);
+    }
+
+    // A press raylib saw with no raw event in the last frames was sent to the window; its release comes the same way.
+    private void PollSentEvents(InputState input, int button)
+    {
+        if (_mouseHeld[button])
+        {
+            if (!_heldBySentEvent[button] || RL.IsMouseButtonDown((MouseButton)button)) return;
+            _mouseHeld[button] = false;
+            _heldBySentEvent[button] = false;
+            input.SetMouseButton(button, false);
+            return;
+        }
+        if (!RL.IsMouseButtonPressed((MouseButton)button) || _polls - _rawSeenAt[button] <= SENT_EVENT_FRAMES) return;
+        _mouseHeld[button] = true;
+        _heldBySentEvent[button] = true;
+        input.SetMouseButton(button, true);
     }
 
     // Without raw events only the state at each frame is known: a press and release between two frames are lost.
@@ -113,6 +142,7 @@ internal sealed class RaylibInputSource : IInputSource, IDisposable
     public void ReleaseAll(InputState input)
     {
         Array.Clear(_mouseHeld);
+        Array.Clear(_heldBySentEvent);
         Array.Clear(_keyDown);
         Array.Clear(_keyPresses);
         _touchCount = 0;

@@ -73,6 +73,9 @@ public static class RoomContent
         return obj;
     }
 
+    /// <summary>A prop lying flat on the floor or a wall: it casts no shadow worth the light's time.</summary>
+    public static void flat(SceneObject prop) => prop.GetComponent<MeshRenderer>()!.castShadows = false;
+
     /// <summary>The palette's wood, as the table and bench are made of.</summary>
     public static Color wood(RoomPalette palette) => Color.Lerp(palette.wardrobe, new Color(0.80f, 0.62f, 0.44f), 0.55f);
 

@@ -19,7 +19,7 @@ public static class RoomDressing
 
     public static void build(Transform room, RoomPalette palette)
     {
-        RoomContent.piece(room, PrimitiveType.Plane, "Floor", palette.floor, new Vector3(3, 0, 3), new Vector3(26, 1, 26));
+        RoomContent.flat(RoomContent.piece(room, PrimitiveType.Plane, "Floor", palette.floor, new Vector3(3, 0, 3), new Vector3(26, 1, 26)));
         var back = RoomContent.piece(room, PrimitiveType.Cube, "Back Wall", palette.wall, new Vector3(3, 4, 9), new Vector3(24, 8, 0.2f));
         // Wide enough to fill a landscape window's view of the wardrobe.
         RoomContent.piece(room, PrimitiveType.Cube, "Side Wall", palette.wall, new Vector3(RoomContent.WARDROBE_FRONT_X + RoomContent.WARDROBE_DEPTH + 0.2f, 4, -5f), new Vector3(0.2f, 8, 28));
@@ -54,7 +54,9 @@ public static class RoomDressing
                 z += length;
             }
         }
-        PropTextures.dress(RoomContent.prop(room, "Floor Planks", shape, Vector3.Zero), PropTextures.wood, new Vector2(0.3f, 1.5f), 0.15f);
+        var floor = RoomContent.prop(room, "Floor Planks", shape, Vector3.Zero);
+        PropTextures.dress(floor, PropTextures.wood, new Vector2(0.3f, 1.5f), 0.15f);
+        RoomContent.flat(floor);
     }
 
     private static void skirting(Transform room, RoomPalette palette)
@@ -67,7 +69,7 @@ public static class RoomDressing
         var bead = RoomContent.shade(colour, 0.85f);
         shape.box(new Vector3(0.15f, SKIRTING, BACK_FACE_Z - 0.025f), new Vector3(SIDE_FACE_X * 2 - 0.3f, 0.015f, 0.02f), bead);
         shape.box(new Vector3(SIDE_FACE_X - 0.025f, SKIRTING, -5f), new Vector3(0.02f, 0.015f, 27.8f), bead);
-        RoomContent.prop(room, "Skirting", shape, Vector3.Zero);
+        RoomContent.flat(RoomContent.prop(room, "Skirting", shape, Vector3.Zero));
     }
 
     // The sky seen through the glass is unlit, brighter at the top; frame, bars and sill stand out from the wall.
@@ -95,6 +97,7 @@ public static class RoomDressing
         for (var i = 0; i < 8; i++) glass.quad(first + i * 2, first + i * 2 + 2, first + i * 2 + 3, first + i * 2 + 1, normal);
         var pane = RoomContent.prop(room, "Window Glass", glass, centre - new Vector3(0, 0, 0.01f));
         pane.GetComponent<MeshRenderer>()!.sharedMaterial!.unlit = true;
+        RoomContent.flat(pane);
 
         var frame = new PropMesh();
         var white = Color.Lerp(palette.wall, Color.white, 0.7f);

@@ -3,8 +3,7 @@ using Engine;
 
 /// <summary>
 /// The rug under the table: a dark border, a light band inside it and a field of diamonds in the
-/// palette's accent, with a fringe at both short ends. Each cell is its own flat tile, so the
-/// pattern keeps sharp edges.
+/// palette's accent, with a fringe at both short ends.
 /// </summary>
 public static class RugProp
 {
@@ -19,24 +18,28 @@ public static class RugProp
         var columns = (int)MathF.Round(size.X / CELL);
         var rows = (int)MathF.Round(size.Y / CELL);
         var cell = new Vector2(size.X / columns, size.Y / rows);
-        var shape = new PropMesh();
-        for (var i = 0; i < columns; i++)
+        Color colourAt(int i, int j) => Math.Min(Math.Min(i, columns - 1 - i), Math.Min(j, rows - 1 - j)) switch
         {
-            for (var j = 0; j < rows; j++)
+            0 or 1 => dark,
+            2 => band,
+            _ => diamond(i - columns / 2, j - rows / 2) ? motif : field,
+        };
+        var shape = new PropMesh();
+        // Each row as runs of cells of one colour, one flat tile a run: sharp edges at any angle, few triangles.
+        for (var j = 0; j < rows; j++)
+        {
+            for (var i = 0; i < columns;)
             {
-                var ring = Math.Min(Math.Min(i, columns - 1 - i), Math.Min(j, rows - 1 - j));
-                var colour = ring switch
-                {
-                    0 or 1 => dark,
-                    2 => band,
-                    _ => diamond(i - columns / 2, j - rows / 2) ? motif : field,
-                };
-                var at = new Vector3(-size.X * 0.5f + (i + 0.5f) * cell.X, 0, -size.Y * 0.5f + (j + 0.5f) * cell.Y);
-                shape.tile(at, new Vector3(cell.X * 0.5f, 0, 0), new Vector3(0, 0, cell.Y * 0.5f), Vector3.UnitY, colour);
+                var colour = colourAt(i, j);
+                var end = i + 1;
+                while (end < columns && colourAt(end, j) == colour) end++;
+                var at = new Vector3(-size.X * 0.5f + (i + end) * 0.5f * cell.X, 0, -size.Y * 0.5f + (j + 0.5f) * cell.Y);
+                shape.tile(at, new Vector3((end - i) * cell.X * 0.5f, 0, 0), new Vector3(0, 0, cell.Y * 0.5f), Vector3.UnitY, colour);
+                i = end;
             }
         }
         fringe(shape, Color.Lerp(band, palette.floor, 0.3f), size);
-        RoomContent.prop(room, "Rug", shape, centre);
+        RoomContent.flat(RoomContent.prop(room, "Rug", shape, centre));
     }
 
     // Nested diamonds round the middle, every third step drawn.

@@ -220,6 +220,10 @@ public class SceneTests
 
         Assert.Equal(["a2", "a1", "a1.child", "b", "keep"], SceneManager.FindObjectsOfType<Marker>().Select(m => m.id));
         Assert.Equal("a2", SceneManager.FindFirstObjectOfType<Marker>()!.id);
+        // Into a kept list, what it held before is dropped.
+        var kept = new List<Marker> { new() };
+        SceneManager.FindObjectsOfType(kept);
+        Assert.Equal(["a2", "a1", "a1.child", "b", "keep"], kept.Select(m => m.id));
     }
 
     [Theory]

@@ -9,6 +9,7 @@ public sealed class OneLineTests
     [InlineData("tab\tbell\u0007esc\u001b[31m", 40, "tab\\tbell\\x07esc\\x1B[31m")]
     [InlineData("del\u007f next\u0085 sep\u2028", 40, "del\\x7F next\\x85 sep\\u2028")]
     [InlineData("pair \ud83d\ude00 kept", 40, "pair \ud83d\ude00 kept")]
+    [InlineData("cloth\u202Egnp.exe \u2066x\u2069 \u200F", 40, "cloth\\u202Egnp.exe \\u2066x\\u2069 \\u200F")]
     [InlineData("exactly ten", 11, "exactly ten")]
     [InlineData("one too many", 11, "one too ...")]
     [InlineData("a\nb\nc\nd\ne", 8, "a\\nb...")]

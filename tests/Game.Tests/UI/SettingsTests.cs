@@ -36,6 +36,8 @@ public class SettingsTests
     private static TestRun relaunch(TestRun old)
     {
         var kept = Path.Combine(Path.GetTempPath(), "foldaway-kept-" + Guid.NewGuid().ToString("N"));
+        // The analytics file is written from a background writer: copied only once it is done.
+        Assert.True(AnalyticsClient.Flush(TimeSpan.FromSeconds(10)));
         copy(old.dataFolder, kept);
         old.Dispose();
         var run = new TestRun();

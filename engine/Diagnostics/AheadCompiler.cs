@@ -1,0 +1,96 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
+namespace Engine;
+
+/// <summary>
+/// Compiles the methods of the application's own assemblies on a background thread while the
+/// game starts, so that code met for the first time in the middle of play (the first fold, the
+/// first snap) is not compiled on the frame that needs it; calls into native libraries get their
+/// marshalling stubs made too. Each assembly once per process.
+/// </summary>
+public static class AheadCompiler
+{
+    private const BindingFlags ALL = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+
+    // The start of a run is left to the main thread: compiling begins once the first frames are out.
+    private const int START_DELAY_MILLISECONDS = 300;
+
+    private static readonly HashSet<Assembly> _queued = new();
+    private static readonly Queue<Assembly> _pending = new();
+    private static Thread? _worker;
+
+    /// <summary>Methods compiled so far.</summary>
+    public static int compiled => Volatile.Read(ref _compiled);
+    private static int _compiled;
+
+    /// <summary>Queues the assemblies, in this order, for compiling in the background; ones queued before are left out.</summary>
+    public static void Compile(params Assembly[] assemblies)
+    {
+        lock (_pending)
+        {
+            foreach (var assembly in assemblies)
+                if (_queued.Add(assembly)) _pending.Enqueue(assembly);
+            if (_worker is not null || _pending.Count == 0) return;
+            _worker = new Thread(Work) { IsBackground = true, Name = "Ahead compiler", Priority = ThreadPriority.BelowNormal };
+            _worker.Start();
+        }
+    }
+
+    private static void Work()
+    {
+        Thread.Sleep(START_DELAY_MILLISECONDS);
+        while (true)
+        {
+            Assembly assembly;
+            lock (_pending)
+            {
+                if (_pending.Count == 0)
+                {
+                    _worker = null;
+                    return;
+                }
+                assembly = _pending.Dequeue();
+            }
+            foreach (var type in Types(assembly)) CompileType(type);
+        }
+    }
+
+    private static Type[] Types(Assembly assembly)
+    {
+        try
+        {
+            return assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            return e.Types.Where(t => t is not null).ToArray()!;
+        }
+    }
+
+    private static void CompileType(Type type)
+    {
+        // Open generic code has no one body to compile; interfaces and enums have none of their own.
+        if (type.ContainsGenericParameters || type.IsInterface || type.IsEnum) return;
+        foreach (var method in type.GetMethods(ALL)) Prepare(method);
+        foreach (var constructor in type.GetConstructors(ALL))
+            if (!constructor.IsStatic) Prepare(constructor);
+    }
+
+    private static void Prepare(MethodBase method)
+    {
+        if (method.IsAbstract || method.ContainsGenericParameters || (method.MethodImplementationFlags & MethodImplAttributes.InternalCall) != 0) return;
+        try
+        {
+            if ((method.Attributes & MethodAttributes.PinvokeImpl) != 0 && method is MethodInfo native) Marshal.Prelink(native);
+            else RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            Interlocked.Increment(ref _compiled);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException or BadImageFormatException
+            or TypeLoadException or MissingMethodException or DllNotFoundException or EntryPointNotFoundException)
+        {
+            // A method the runtime cannot prepare ahead (a native one missing from its library, say) is left to its first call, as usual.
+        }
+    }
+}
