@@ -23,6 +23,15 @@ public static class AheadCompiler
 
     /// <summary>Methods compiled so far.</summary>
     public static int compiled => Volatile.Read(ref _compiled);
+
+    /// <summary>True while assemblies wait or are being compiled.</summary>
+    public static bool busy
+    {
+        get
+        {
+            lock (_pending) return _worker is not null;
+        }
+    }
     private static int _compiled;
 
     /// <summary>Queues the assemblies, in this order, for compiling in the background; ones queued before are left out.</summary>
@@ -73,8 +82,20 @@ public static class AheadCompiler
     {
         // Open generic code has no one body to compile; interfaces and enums have none of their own.
         if (type.ContainsGenericParameters || type.IsInterface || type.IsEnum) return;
-        foreach (var method in type.GetMethods(ALL)) Prepare(method);
-        foreach (var constructor in type.GetConstructors(ALL))
+        MethodInfo[] methods;
+        ConstructorInfo[] constructors;
+        try
+        {
+            methods = type.GetMethods(ALL);
+            constructors = type.GetConstructors(ALL);
+        }
+        catch (Exception)
+        {
+            // A type whose members cannot be loaded is left to its first use.
+            return;
+        }
+        foreach (var method in methods) Prepare(method);
+        foreach (var constructor in constructors)
             if (!constructor.IsStatic) Prepare(constructor);
     }
 
@@ -87,10 +108,10 @@ public static class AheadCompiler
             else RuntimeHelpers.PrepareMethod(method.MethodHandle);
             Interlocked.Increment(ref _compiled);
         }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException or BadImageFormatException
-            or TypeLoadException or MissingMethodException or DllNotFoundException or EntryPointNotFoundException)
+        catch (Exception)
         {
-            // A method the runtime cannot prepare ahead (a native one missing from its library, say) is left to its first call, as usual.
+            // Only a head start: a method the runtime cannot prepare ahead (a native one missing
+            // from its library, say) is compiled at its first call as usual, and the game goes on.
         }
     }
 }
