@@ -39,6 +39,8 @@ public class AheadCompilerTests
     {
         var before = AheadCompiler.compiled;
         AheadCompiler.Compile(typeof(AheadCompilerTests).Assembly);
+        Assert.False(AheadCompiler.busy, "compiling began before a host asked for it");
+        AheadCompiler.Start();
         var deadline = DateTime.UtcNow.AddSeconds(60);
         while (AheadCompiler.busy && DateTime.UtcNow < deadline) Thread.Sleep(20);
 
