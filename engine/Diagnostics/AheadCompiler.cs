@@ -8,7 +8,9 @@ namespace Engine;
 /// Compiles the methods of the application's own assemblies on a background thread while the
 /// game starts, so that code met for the first time in the middle of play (the first fold, the
 /// first snap) is not compiled on the frame that needs it; calls into native libraries get their
-/// marshalling stubs made too. Each assembly once per process.
+/// marshalling stubs made too. Each assembly once per process. Layers queue their assemblies; the
+/// compiling starts once a host that shows the game to a player asks for it, so headless runs,
+/// which play as fast as they can, keep the machine to themselves.
 /// </summary>
 public static class AheadCompiler
 {
@@ -20,22 +22,47 @@ public static class AheadCompiler
     private static readonly HashSet<Assembly> _queued = new();
     private static readonly Queue<Assembly> _pending = new();
     private static Thread? _worker;
+    private static bool _started;
 
     /// <summary>Methods compiled so far.</summary>
     public static int compiled => Volatile.Read(ref _compiled);
+
+    /// <summary>True while assemblies wait or are being compiled.</summary>
+    public static bool busy
+    {
+        get
+        {
+            lock (_pending) return _worker is not null;
+        }
+    }
     private static int _compiled;
 
-    /// <summary>Queues the assemblies, in this order, for compiling in the background; ones queued before are left out.</summary>
+    /// <summary>Queues the assemblies, in this order, for compiling in the background once started; ones queued before are left out.</summary>
     public static void Compile(params Assembly[] assemblies)
     {
         lock (_pending)
         {
             foreach (var assembly in assemblies)
                 if (_queued.Add(assembly)) _pending.Enqueue(assembly);
-            if (_worker is not null || _pending.Count == 0) return;
-            _worker = new Thread(Work) { IsBackground = true, Name = "Ahead compiler", Priority = ThreadPriority.BelowNormal };
-            _worker.Start();
+            StartWorker();
         }
+    }
+
+    /// <summary>Compiles what is queued, and what is queued later, from now on in this process.</summary>
+    public static void Start()
+    {
+        lock (_pending)
+        {
+            _started = true;
+            StartWorker();
+        }
+    }
+
+    private static void StartWorker()
+    {
+        if (!_started || _worker is not null || _pending.Count == 0) return;
+        _worker = new Thread(Work) { IsBackground = true, Name = "Ahead compiler", Priority = ThreadPriority.BelowNormal };
+        _worker.Start();
     }
 
     private static void Work()
@@ -73,8 +100,20 @@ public static class AheadCompiler
     {
         // Open generic code has no one body to compile; interfaces and enums have none of their own.
         if (type.ContainsGenericParameters || type.IsInterface || type.IsEnum) return;
-        foreach (var method in type.GetMethods(ALL)) Prepare(method);
-        foreach (var constructor in type.GetConstructors(ALL))
+        MethodInfo[] methods;
+        ConstructorInfo[] constructors;
+        try
+        {
+            methods = type.GetMethods(ALL);
+            constructors = type.GetConstructors(ALL);
+        }
+        catch (Exception)
+        {
+            // A type whose members cannot be loaded is left to its first use.
+            return;
+        }
+        foreach (var method in methods) Prepare(method);
+        foreach (var constructor in constructors)
             if (!constructor.IsStatic) Prepare(constructor);
     }
 
@@ -87,10 +126,10 @@ public static class AheadCompiler
             else RuntimeHelpers.PrepareMethod(method.MethodHandle);
             Interlocked.Increment(ref _compiled);
         }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException or BadImageFormatException
-            or TypeLoadException or MissingMethodException or DllNotFoundException or EntryPointNotFoundException)
+        catch (Exception)
         {
-            // A method the runtime cannot prepare ahead (a native one missing from its library, say) is left to its first call, as usual.
+            // Only a head start: a method the runtime cannot prepare ahead (a native one missing
+            // from its library, say) is compiled at its first call as usual, and the game goes on.
         }
     }
 }

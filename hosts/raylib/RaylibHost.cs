@@ -66,6 +66,7 @@ public sealed class RaylibHost : IHost
     {
         var screenshotPath = PrepareScreenshot();
         AheadCompiler.Compile(typeof(RaylibHost).Assembly);
+        AheadCompiler.Start();
         OpenWindow();
         RL.SetExitKey(KeyboardKey.Null);
         var input = new RaylibInputSource();

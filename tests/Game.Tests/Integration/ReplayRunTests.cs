@@ -54,7 +54,7 @@ public sealed class ReplayRunTests : IDisposable
         // The game said the same things, but for what only the window host (its sound device among
         // it) or the replay says.
         static string[] game(string file) => File.ReadAllLines(file)
-            .Where(l => !l.StartsWith("INFO Window host:") && !l.StartsWith("INFO Replay:") && !l.StartsWith("INFO [AudioOutput]") && l != "INFO no sound device: playing silently")
+            .Where(l => !l.StartsWith("INFO Window") && !l.StartsWith("INFO Replay:") && !l.StartsWith("INFO [AudioOutput]") && l != "INFO no sound device: playing silently")
             .ToArray();
         Assert.Equal(game(windowLog), game(log));
     }
