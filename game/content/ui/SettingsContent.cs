@@ -20,7 +20,7 @@ public static class SettingsContent
 
     private static readonly Vector2 CENTRE = new(0.5f, 0.5f);
     private static readonly Vector2 TOP = new(0.5f, 1f);
-    private static readonly Vector2 CARD_SIZE = new(860, 1400);
+    private static readonly Vector2 CARD_SIZE = new(860, 1540);
     private static readonly Vector2 ROW_SIZE = new(740, 120);
     private const float FIRST_ROW = -220f;
     private const float ROW_STEP = 140f;
@@ -34,7 +34,8 @@ public static class SettingsContent
         shape(popupObject, null, MenuContent.DIM, raycastTarget: true);
         var room = stretch("Room", popupObject);
         room.offsetMin = new Vector2(30, 30);
-        room.offsetMax = new Vector2(-30, -30);
+        // Room above the card for the ribbon that stands out of its top edge.
+        room.offsetMax = new Vector2(-30, -120);
         var card = place("Card", room, CENTRE, Vector2.Zero, CARD_SIZE);
         card.sceneObject.AddComponent<UIScaleToFit>();
         shadow("Card Shadow", card, CENTRE, Vector2.Zero, CARD_SIZE, UISprites.panel);
@@ -54,7 +55,8 @@ public static class SettingsContent
         var musicSwitch = settingRow(face, "Music", 1, popup.toggleMusic);
         var haptics = settingRow(face, "Haptics", 2, popup.toggleHaptics);
         var fullScreen = settingRow(face, "Fullscreen", 3, popup.toggleFullScreen);
-        popup.author(data, music, sound, musicSwitch, haptics, fullScreen);
+        var antiAliasing = settingRow(face, "Anti-aliasing", 4, popup.toggleAntiAliasing);
+        popup.author(data, music, sound, musicSwitch, haptics, fullScreen, antiAliasing);
         addLanguages(face, popup);
         var close = button("Close Button", face, new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(480, 140), "Close", 64, MenuContent.SUCCESS);
         localized(close.GetComponentInChildren<Text>(true)!);
@@ -107,7 +109,7 @@ public static class SettingsContent
     // "Language", then one button per shipped table in its own name, two to a row.
     private static void addLanguages(RectTransform face, SettingsPopup popup)
     {
-        var top = FIRST_ROW - 4 * ROW_STEP;
+        var top = FIRST_ROW - 5 * ROW_STEP;
         localized(text(place("Language", face, TOP, new Vector2(0, top), ROW_SIZE), "Language", 52, MenuContent.INK));
         for (var i = 0; i < LocalizationContent.LANGUAGES.Length; i++)
         {

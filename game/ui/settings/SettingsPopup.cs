@@ -1,11 +1,12 @@
 using Engine;
+using Engine.Rendering;
 using Engine.UI;
 using Kivo;
 using Kivo.UI;
 
 /// <summary>
 /// The settings: sound effects (the save's sound flag), music, haptics (the save's disableHaptic),
-/// the language and fullscreen. Every choice takes effect at once and is kept: the save's flags
+/// the language, fullscreen and anti-aliasing (from the next start, when the window opens). Every choice takes effect at once and is kept: the save's flags
 /// are written with the save, the rest are stored preferences (<see cref="GameSettings"/>).
 /// </summary>
 public class SettingsPopup : Popup
@@ -20,11 +21,12 @@ public class SettingsPopup : Popup
     [Serialized] private SettingSwitch? _musicSwitch;
     [Serialized] private SettingSwitch? _haptics;
     [Serialized] private SettingSwitch? _fullScreen;
+    [Serialized] private SettingSwitch? _antiAliasing;
     [Serialized] private List<Button> _languageButtons = new();
     [Serialized] private List<string> _languages = new();
 
     /// <summary>Sets the authored parts; content calls it while it builds the popup.</summary>
-    public void author(BaseDataSO data, GameMusic? music, SettingSwitch sound, SettingSwitch musicSwitch, SettingSwitch haptics, SettingSwitch fullScreen)
+    public void author(BaseDataSO data, GameMusic? music, SettingSwitch sound, SettingSwitch musicSwitch, SettingSwitch haptics, SettingSwitch fullScreen, SettingSwitch antiAliasing)
     {
         _data = data;
         _music = music;
@@ -32,6 +34,7 @@ public class SettingsPopup : Popup
         _musicSwitch = musicSwitch;
         _haptics = haptics;
         _fullScreen = fullScreen;
+        _antiAliasing = antiAliasing;
     }
 
     /// <summary>Adds the button that picks the language of <paramref name="code"/>.</summary>
@@ -47,6 +50,7 @@ public class SettingsPopup : Popup
     public SettingSwitch? musicSwitch => _musicSwitch;
     public SettingSwitch? hapticsSwitch => _haptics;
     public SettingSwitch? fullScreenSwitch => _fullScreen;
+    public SettingSwitch? antiAliasingSwitch => _antiAliasing;
 
     public override void OnShowing(List<object?>? inData) => refresh();
 
@@ -88,6 +92,13 @@ public class SettingsPopup : Popup
         refresh();
     }
 
+    // The window's samples are fixed when it opens: the choice is kept for the next start.
+    public void toggleAntiAliasing()
+    {
+        QualitySettings.antiAliasing = !QualitySettings.antiAliasing;
+        refresh();
+    }
+
     public void chooseLanguage(int index)
     {
         if (index < 0 || index >= _languages.Count)
@@ -105,6 +116,7 @@ public class SettingsPopup : Popup
         _musicSwitch?.show(GameSettings.musicOn);
         _haptics?.show(!data.disableHaptic);
         _fullScreen?.show(Screen.fullScreen);
+        _antiAliasing?.show(QualitySettings.antiAliasing);
         var table = Localization.tableName;
         for (var i = 0; i < _languageButtons.Count; i++)
         {

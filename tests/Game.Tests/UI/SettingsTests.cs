@@ -121,8 +121,9 @@ public class SettingsTests
             MainScene.start(run);
             var input = new ScriptedInput();
             openByGear(run, input);
-            Assert.Equal([true, true, true, false], new[] { popup.soundSwitch!.isOn, popup.musicSwitch!.isOn, popup.hapticsSwitch!.isOn, popup.fullScreenSwitch!.isOn });
-            foreach (var row in new Component[] { popup.soundSwitch, popup.musicSwitch, popup.hapticsSwitch, popup.fullScreenSwitch }) click(run, input, row);
+            Assert.Equal([true, true, true, false, true], new[] { popup.soundSwitch!.isOn, popup.musicSwitch!.isOn, popup.hapticsSwitch!.isOn, popup.fullScreenSwitch!.isOn, popup.antiAliasingSwitch!.isOn });
+            foreach (var row in new Component[] { popup.soundSwitch, popup.musicSwitch, popup.hapticsSwitch, popup.fullScreenSwitch, popup.antiAliasingSwitch }) click(run, input, row);
+            Assert.False(Engine.Rendering.QualitySettings.antiAliasing);
             click(run, input, popup.languageButtons[3]);
 
             Assert.False(AudioManager.instance!.isSoundOn);
@@ -140,6 +141,7 @@ public class SettingsTests
             Assert.False(music.isPlaying);
             Assert.False(HapticManager.instance!.isActive);
             Assert.True(Screen.fullScreen);
+            Assert.False(Engine.Rendering.QualitySettings.antiAliasing);
             Assert.Equal("Niveau 1", MainScene.menu.levelText!.text);
             var saved = Game.Tests.Flow.SaveWorld.read<DataSO>(Game.Tests.Flow.SaveWorld.dataPath(run));
             Assert.False(saved.sound);
