@@ -8,6 +8,8 @@ using Engine.UI;
 using Kivo;
 using TestSupport;
 
+using static Host.Tests.GameLookup;
+
 namespace Host.Tests;
 
 /// <summary>
@@ -234,18 +236,5 @@ public class MousePlaythroughTests
     {
         var manager = Engine.SceneManager.FindFirstObjectOfType<FoldManager>();
         return manager?.GetComponent<T>() is { enabled: true };
-    }
-
-    private static T? first<T>(Func<T, bool> wanted) where T : class
-    {
-        foreach (var item in EngineObject.FindObjectsOfType<T>())
-            if (wanted(item)) return item;
-        return null;
-    }
-
-    private static Vector2 screenOf(Vector3 world)
-    {
-        var p = Camera.main!.WorldToScreenPoint(world);
-        return new Vector2(p.X, p.Y);
     }
 }

@@ -7,6 +7,8 @@ using Engine.UI;
 using Kivo;
 using TestSupport;
 
+using static Host.Tests.GameLookup;
+
 namespace Host.Tests;
 
 /// <summary>
@@ -101,17 +103,4 @@ public class QuickInputWindowTests
 
     private static bool on<T>() where T : Component
         => Engine.SceneManager.FindFirstObjectOfType<FoldManager>()?.GetComponent<T>() is { enabled: true };
-
-    private static T? first<T>(Func<T, bool> wanted) where T : class
-    {
-        foreach (var item in EngineObject.FindObjectsOfType<T>())
-            if (wanted(item)) return item;
-        return null;
-    }
-
-    private static Vector2 screenOf(Vector3 world)
-    {
-        var p = Camera.main!.WorldToScreenPoint(world);
-        return new Vector2(p.X, p.Y);
-    }
 }
