@@ -60,8 +60,11 @@ internal sealed class RaylibInputSource : IInputSource, IDisposable
         for (var i = 0; i < count; i++)
         {
             var (button, pressed) = _buttonEvents[i];
+            // A press not placed over this window is left to raylib's own state: had this window
+            // taken it, raylib saw it too (raylib's idea of the cursor can lag a crossing).
+            if (pressed && !RL.IsCursorOnScreen()) continue;
             _rawSeenAt[button] = _polls;
-            if (pressed == _mouseHeld[button] || (pressed && !RL.IsCursorOnScreen())) continue;
+            if (pressed == _mouseHeld[button]) continue;
             _mouseHeld[button] = pressed;
             _heldBySentEvent[button] = false;
             input.SetMouseButton(button, pressed);
