@@ -74,8 +74,8 @@ public static class ClothWarmup
             renderer.Redraw();
             renderer.BakeMesh(baked);
             collider.sharedMesh = baked;
-            Physics.Physics.Raycast(new Ray(root.transform.position + new Vector3(0.05f, 1f, 0.01f), -Vector3.UnitY), out _, 2f);
-            Physics.Physics.Raycast(new Ray(handle.transform.position + new Vector3(0f, 1f, 0f), -Vector3.UnitY), out _, 2f);
+            Physics.Physics.Raycast(new Ray(root.transform.position + new Vector3(0.05f, 1f, 0.01f), -Directions.up), out _, 2f);
+            Physics.Physics.Raycast(new Ray(handle.transform.position + new Vector3(0f, 1f, 0f), -Directions.up), out _, 2f);
         }
         attachment.enabled = false;
         updater.Advance(Time.fixedDeltaTime);

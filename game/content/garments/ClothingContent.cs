@@ -97,7 +97,7 @@ public static class ClothingContent
         var height = new float[at.Length];
         // Where the folds so far turned each particle's outline axes: its print is read back through them.
         var axes = new (Vector2 x, Vector2 y)[at.Length];
-        Array.Fill(axes, (Vector2.UnitX, Vector2.UnitY));
+        Array.Fill(axes, (new Vector2(1f, 0f), new Vector2(0f, 1f)));
         var baseData = baseOf(root.transform, solver, blueprint, design);
         foreach (var fold in design.folds)
         {

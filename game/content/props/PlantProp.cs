@@ -26,7 +26,7 @@ public static class PlantProp
             var length = 0.42f + 0.12f * ((i * 7) % 3) / 2f;
             var root = new Vector3(0, 0.31f, 0) + outward * 0.03f;
             var tip = root + Vector3.Normalize(outward + new Vector3(0, rise * 1.6f, 0)) * length;
-            var up = Vector3.Normalize(Vector3.Cross(Vector3.Cross(tip - root, Vector3.UnitY), tip - root));
+            var up = Vector3.Normalize(Vector3.Cross(Vector3.Cross(tip - root, Directions.up), tip - root));
             shape.leaf(root, tip, up.Y < 0 ? -up : up, 0.16f, i % 2 == 0 ? green : RoomContent.shade(green, 0.85f), light);
         }
         RoomContent.prop(room, "Plant", shape, at, doubleSided: true);

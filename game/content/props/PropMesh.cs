@@ -64,8 +64,8 @@ public sealed class PropMesh
         // The long way of each face runs along u, as wood grain runs along a board.
         panel(center + new Vector3(h.X, 0, 0), longer(new Vector3(0, 0, h.Z), new Vector3(0, h.Y, 0)), shorter(new Vector3(0, 0, h.Z), new Vector3(0, h.Y, 0)), Vector3.UnitX, color);
         panel(center - new Vector3(h.X, 0, 0), longer(new Vector3(0, 0, h.Z), new Vector3(0, h.Y, 0)), shorter(new Vector3(0, 0, h.Z), new Vector3(0, h.Y, 0)), -Vector3.UnitX, color);
-        panel(center + new Vector3(0, h.Y, 0), longer(new Vector3(h.X, 0, 0), new Vector3(0, 0, h.Z)), shorter(new Vector3(h.X, 0, 0), new Vector3(0, 0, h.Z)), Vector3.UnitY, color);
-        panel(center - new Vector3(0, h.Y, 0), longer(new Vector3(h.X, 0, 0), new Vector3(0, 0, h.Z)), shorter(new Vector3(h.X, 0, 0), new Vector3(0, 0, h.Z)), -Vector3.UnitY, color);
+        panel(center + new Vector3(0, h.Y, 0), longer(new Vector3(h.X, 0, 0), new Vector3(0, 0, h.Z)), shorter(new Vector3(h.X, 0, 0), new Vector3(0, 0, h.Z)), Directions.up, color);
+        panel(center - new Vector3(0, h.Y, 0), longer(new Vector3(h.X, 0, 0), new Vector3(0, 0, h.Z)), shorter(new Vector3(h.X, 0, 0), new Vector3(0, 0, h.Z)), -Directions.up, color);
         panel(center + new Vector3(0, 0, h.Z), longer(new Vector3(h.X, 0, 0), new Vector3(0, h.Y, 0)), shorter(new Vector3(h.X, 0, 0), new Vector3(0, h.Y, 0)), Vector3.UnitZ, color);
         panel(center - new Vector3(0, 0, h.Z), longer(new Vector3(h.X, 0, 0), new Vector3(0, h.Y, 0)), shorter(new Vector3(h.X, 0, 0), new Vector3(0, h.Y, 0)), -Vector3.UnitZ, color);
     }
@@ -114,8 +114,8 @@ public sealed class PropMesh
                 quad(a, b, c, d, outward);
             }
         }
-        if (capBottom) cap(first, count, profile[0].Y, -Vector3.UnitY, offset, colorAt(0, 0f, profile[0].Y));
-        if (capTop) cap(first + (rings - 1) * stride, count, profile[rings - 1].Y, Vector3.UnitY, offset, colorAt(rings - 1, 0f, profile[rings - 1].Y));
+        if (capBottom) cap(first, count, profile[0].Y, -Directions.up, offset, colorAt(0, 0f, profile[0].Y));
+        if (capTop) cap(first + (rings - 1) * stride, count, profile[rings - 1].Y, Directions.up, offset, colorAt(rings - 1, 0f, profile[rings - 1].Y));
     }
 
     /// <summary>A round tube along <paramref name="path"/> of <paramref name="radius"/>, open at its ends.</summary>
@@ -125,7 +125,7 @@ public sealed class PropMesh
         for (var i = 0; i < path.Length; i++)
         {
             var along = Vector3.Normalize(path[Math.Min(i + 1, path.Length - 1)] - path[Math.Max(i - 1, 0)]);
-            var side = Vector3.Cross(along, MathF.Abs(along.Y) > 0.9f ? Vector3.UnitX : Vector3.UnitY);
+            var side = Vector3.Cross(along, MathF.Abs(along.Y) > 0.9f ? Vector3.UnitX : Directions.up);
             side = Vector3.Normalize(side);
             var other = Vector3.Cross(along, side);
             for (var k = 0; k <= sides; k++)
@@ -232,6 +232,6 @@ public sealed class PropMesh
         var after = j + 1 < profile.Length && profile[j + 1] != profile[j] ? j + 1 : j;
         var d = profile[after] - profile[before];
         var length = d.Length();
-        return length > 1e-9f ? d / length : Vector2.UnitY;
+        return length > 1e-9f ? d / length : new Vector2(0f, 1f);
     }
 }

@@ -50,7 +50,7 @@ public static class RoomDressing
                 var length = MathF.Min(2.4f, BACK_FACE_Z - z);
                 var k = 0.92f + 0.08f * hash(row, piece);
                 var centre = new Vector3(x + PLANK * 0.5f, 0.002f, z + length * 0.5f);
-                shape.panel(centre, new Vector3(0, 0, length * 0.5f - 0.006f), new Vector3(PLANK * 0.5f - 0.006f, 0, 0), Vector3.UnitY, RoomContent.shade(palette.floor, k));
+                shape.panel(centre, new Vector3(0, 0, length * 0.5f - 0.006f), new Vector3(PLANK * 0.5f - 0.006f, 0, 0), Directions.up, RoomContent.shade(palette.floor, k));
                 z += length;
             }
         }

@@ -34,7 +34,7 @@ public static class RugProp
                 var end = i + 1;
                 while (end < columns && colourAt(end, j) == colour) end++;
                 var at = new Vector3(-size.X * 0.5f + (i + end) * 0.5f * cell.X, 0, -size.Y * 0.5f + (j + 0.5f) * cell.Y);
-                shape.tile(at, new Vector3((end - i) * cell.X * 0.5f, 0, 0), new Vector3(0, 0, cell.Y * 0.5f), Vector3.UnitY, colour);
+                shape.tile(at, new Vector3((end - i) * cell.X * 0.5f, 0, 0), new Vector3(0, 0, cell.Y * 0.5f), Directions.up, colour);
                 i = end;
             }
         }
@@ -54,7 +54,7 @@ public static class RugProp
             {
                 var z = -size.Y * 0.5f + (t + 0.5f) * size.Y / THREADS;
                 var at = new Vector3(side * (size.X * 0.5f + 0.04f), -0.004f, z);
-                shape.tile(at, new Vector3(0.04f, 0, 0), new Vector3(0, 0, 0.012f), Vector3.UnitY, colour);
+                shape.tile(at, new Vector3(0.04f, 0, 0), new Vector3(0, 0, 0.012f), Directions.up, colour);
             }
         }
     }

@@ -29,11 +29,11 @@ public class FoldedLookTests
         var axes = new (Vector2 x, Vector2 y)[at.Length];
         for (var i = 0; i < at.Length; i++)
         {
-            axes[i] = (Vector2.UnitX, Vector2.UnitY);
+            axes[i] = (new Vector2(1f, 0f), new Vector2(0f, 1f));
             if (at[i].X <= 0f) continue;
             at[i] = at[i] with { X = -at[i].X };
             height[i] = 0.007f;
-            axes[i] = (-Vector2.UnitX, Vector2.UnitY);
+            axes[i] = (-new Vector2(1f, 0f), new Vector2(0f, 1f));
         }
         var min = new Vector2(-0.2f, -0.1f);
         var area = new Vector2(0.2f, 0.2f);
