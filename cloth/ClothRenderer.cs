@@ -159,6 +159,9 @@ public sealed class ClothRenderer : Component
         filter.sharedMesh = _mesh;
     }
 
+    // Run in every physics step or frame of a fold: optimised from the first call, since a
+    // run's first fold would otherwise go through slow first-tier code.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Refresh(bool force = false)
     {
         var cloth = solver;
@@ -205,6 +208,7 @@ public sealed class ClothRenderer : Component
     /// <paramref name="before"/> to where it is now (where it is now when there is no before),
     /// with smooth normals.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Shape(ClothSolver cloth, ReadOnlySpan<Vector3> before, float fraction, Matrix4x4 pose, Vector3[] vertexBuffer, Vector3[] normalBuffer)
     {
         Matrix4x4.Invert(pose, out var toLocal);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Cloth;
 
@@ -94,7 +95,10 @@ public sealed class ClothSolver : Component
 
     public bool IsPinned(int particle) => Particles().pinCount[particle] > 0;
 
+    // Run in every physics step or frame of a fold: optimised from the first call, since a
+    // run's first fold would otherwise go through slow first-tier code.
     /// <summary>Advances the cloth by one physics step of <paramref name="dt"/> seconds.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Simulate(float dt)
     {
         if (!(dt > 0f)) return;
@@ -193,6 +197,7 @@ public sealed class ClothSolver : Component
         _massesChanged = false;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void MovePinned(ClothAttachment attachment, float alpha)
     {
         attachment.PoseAt(alpha, out var position, out var rotation);

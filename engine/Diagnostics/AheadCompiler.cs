@@ -21,6 +21,7 @@ public static class AheadCompiler
 
     private static readonly HashSet<Assembly> _queued = new();
     private static readonly Queue<Assembly> _pending = new();
+    private static readonly HashSet<Type> _bases = new();
     private static Thread? _worker;
     private static bool _started;
 
@@ -100,6 +101,15 @@ public static class AheadCompiler
     {
         // Open generic code has no one body to compile; interfaces and enums have none of their own.
         if (type.ContainsGenericParameters || type.IsInterface || type.IsEnum) return;
+        CompileMembers(type);
+        // A generic base made for this type (a player over its own sound names, say) has code of
+        // its own that no assembly lists.
+        for (var basis = type.BaseType; basis is { IsConstructedGenericType: true }; basis = basis.BaseType)
+            if (_bases.Add(basis)) CompileMembers(basis);
+    }
+
+    private static void CompileMembers(Type type)
+    {
         MethodInfo[] methods;
         ConstructorInfo[] constructors;
         try
@@ -112,18 +122,28 @@ public static class AheadCompiler
             // A type whose members cannot be loaded is left to its first use.
             return;
         }
-        foreach (var method in methods) Prepare(method);
+        var instantiation = type.IsConstructedGenericType ? Array.ConvertAll(type.GetGenericArguments(), a => a.TypeHandle) : null;
+        foreach (var method in methods) Prepare(method, instantiation);
         foreach (var constructor in constructors)
-            if (!constructor.IsStatic) Prepare(constructor);
+            if (!constructor.IsStatic) Prepare(constructor, instantiation);
     }
 
-    private static void Prepare(MethodBase method)
+    private static void Prepare(MethodBase method, RuntimeTypeHandle[]? instantiation)
     {
         if (method.IsAbstract || method.ContainsGenericParameters || (method.MethodImplementationFlags & MethodImplAttributes.InternalCall) != 0) return;
         try
         {
-            if ((method.Attributes & MethodAttributes.PinvokeImpl) != 0 && method is MethodInfo native) Marshal.Prelink(native);
-            else RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            if ((method.Attributes & MethodAttributes.PinvokeImpl) != 0 && method is MethodInfo native)
+            {
+                Marshal.Prelink(native);
+            }
+            else
+            {
+                // A method reached only through an interface (every coroutine's MoveNext) has no
+                // entry of its own yet, and preparing it does nothing until one is asked for.
+                method.MethodHandle.GetFunctionPointer();
+                RuntimeHelpers.PrepareMethod(method.MethodHandle, instantiation);
+            }
             Interlocked.Increment(ref _compiled);
         }
         catch (Exception)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Rendering;
 
 namespace Engine.Physics;
@@ -46,6 +47,9 @@ public sealed class MeshCollider : Collider
 
     internal override bool hasShape => sharedMesh is { triangleCount: > 0 };
 
+    // Run in every physics step or frame of a fold: optimised from the first call, since a
+    // run's first fold would otherwise go through slow first-tier code.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal override bool HitTest(in Ray ray, float maxDistance, ref RaycastHit hit)
     {
         var mesh = sharedMesh;

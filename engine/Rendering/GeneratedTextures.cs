@@ -22,6 +22,25 @@ public static class GeneratedTextures
         return texture;
     }
 
+    /// <summary>
+    /// As <see cref="Create"/>, with the rows made on all the machine's cores: for patterns sampled
+    /// many times a pixel. <paramref name="pixel"/> is called from several threads at once, so it may
+    /// only read what it shares; the texture is the same as one made row by row.
+    /// </summary>
+    public static Texture2D CreateInParallel(string name, int width, int height, Func<int, int, Color> pixel)
+    {
+        ArgumentNullException.ThrowIfNull(pixel);
+        var texture = new Texture2D(width, height) { name = name };
+        var colors = new Color[width * height];
+        Parallel.For(0, height, y =>
+        {
+            for (var x = 0; x < width; x++) colors[y * width + x] = pixel(x, y);
+        });
+        texture.SetPixels(colors);
+        texture.Apply();
+        return texture;
+    }
+
     /// <summary>Wood: soft growth rings running along u, wavering with the grain, and fine streaks.</summary>
     public static Texture2D WoodGrain(int size = 128, int seed = 1)
     {

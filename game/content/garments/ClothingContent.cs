@@ -32,15 +32,12 @@ public static class ClothingContent
     /// <summary>The piece template of a kind of clothing.</summary>
     public static SceneObject template(ClothType type)
     {
-        if (_templates is null)
-        {
-            nameLayers();
-            _templates = new Dictionary<ClothType, SceneObject>();
-            foreach (var design in GarmentLibrary.all()) _templates[design.clothType] = build(design);
-        }
-        return _templates.TryGetValue(type, out var template)
-            ? template
-            : throw new ArgumentException($"[ClothingContent::template] There is no clothing of type {type}.", nameof(type));
+        // Each kind when first asked for: its prints take a while to make, and a level uses few kinds.
+        _templates ??= [];
+        if (_templates.TryGetValue(type, out var made)) return made;
+        var design = designOf(type);
+        nameLayers();
+        return _templates[type] = build(design);
     }
 
     /// <summary>The piece template of a kind of clothing in the look a level gives it; built once per look.</summary>
@@ -50,11 +47,14 @@ public static class ClothingContent
         if (look.type != type.ToString()) throw new ArgumentException($"[ClothingContent::template] A look for {look.type} cannot dress a {type}.", nameof(look));
         _restyled ??= [];
         if (_restyled.TryGetValue(look, out var made)) return made;
-        var design = Array.Find(GarmentLibrary.all(), d => d.clothType == type)
-            ?? throw new ArgumentException($"[ClothingContent::template] There is no clothing of type {type}.", nameof(type));
+        var design = designOf(type);
         nameLayers();
         return _restyled[look] = build(GarmentStyle.restyled(design, look));
     }
+
+    private static GarmentDesign designOf(ClothType type)
+        => Array.Find(GarmentLibrary.all(), d => d.clothType == type)
+            ?? throw new ArgumentException($"[ClothingContent::template] There is no clothing of type {type}.", nameof(type));
 
     public static void nameLayers()
     {

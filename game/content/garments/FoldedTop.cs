@@ -13,6 +13,8 @@ public sealed class FoldedTop
 
     private readonly int[] _top;
     private readonly float[] _height;
+    // The highest height within reach of each cell's edge shadow, filled once the particles lie.
+    private readonly float[] _nearHighest;
     private readonly int _width;
     private readonly int _rows;
 
@@ -22,6 +24,7 @@ public sealed class FoldedTop
         _rows = rows;
         _top = new int[width * rows];
         _height = new float[width * rows];
+        _nearHighest = new float[width * rows];
         Array.Fill(_top, -1);
         Array.Fill(_height, float.NegativeInfinity);
     }
@@ -52,7 +55,30 @@ public sealed class FoldedTop
                 }
             }
         }
+        grid.findNearHighest();
         return grid;
+    }
+
+    // The square window's highest as a row pass and a column pass, so each cell costs two short
+    // runs instead of the whole square.
+    private void findNearHighest()
+    {
+        var along = new float[_height.Length];
+        for (var y = 0; y < _rows; y++)
+            for (var x = 0; x < _width; x++)
+                along[y * _width + x] = highest(_height, y * _width, 1, x, _width);
+        for (var x = 0; x < _width; x++)
+            for (var y = 0; y < _rows; y++)
+                _nearHighest[y * _width + x] = highest(along, x, _width, y, _rows);
+    }
+
+    // The highest of the values within EDGE_CELLS of index at along a line of count values.
+    private static float highest(float[] values, int start, int stride, int at, int count)
+    {
+        var best = float.NegativeInfinity;
+        var to = Math.Min(count - 1, at + EDGE_CELLS);
+        for (var i = Math.Max(0, at - EDGE_CELLS); i <= to; i++) best = MathF.Max(best, values[start + i * stride]);
+        return best;
     }
 
     public (int x, int y) cell(Vector2 uv)
@@ -62,18 +88,5 @@ public sealed class FoldedTop
     public int particle(int x, int y) => _top[y * _width + x];
 
     /// <summary>A higher layer's edge lies within a few cells of this one.</summary>
-    public bool underEdge(int x, int y)
-    {
-        var own = _height[y * _width + x];
-        for (var dy = -EDGE_CELLS; dy <= EDGE_CELLS; dy++)
-        {
-            for (var dx = -EDGE_CELLS; dx <= EDGE_CELLS; dx++)
-            {
-                var (nx, ny) = (x + dx, y + dy);
-                if (nx < 0 || ny < 0 || nx >= _width || ny >= _rows) continue;
-                if (_height[ny * _width + nx] > own + LAYER_STEP) return true;
-            }
-        }
-        return false;
-    }
+    public bool underEdge(int x, int y) => _nearHighest[y * _width + x] > _height[y * _width + x] + LAYER_STEP;
 }

@@ -23,7 +23,7 @@ public static class GarmentPrint
     public static Texture2D cloth(GarmentDesign design, ClothBlueprint blueprint)
     {
         var (width, height) = size(blueprint.uvSize, CLOTH_TEXELS);
-        return GeneratedTextures.Create(design.name + " Print", width, height,
+        return GeneratedTextures.CreateInParallel(design.name + " Print", width, height,
             (x, y) => sampled(x, y, width, height, uv => design.paint(blueprint.OutlineAt(uv))));
     }
 
@@ -74,6 +74,6 @@ public static class GarmentPrint
             if (top.underEdge(gx, gy)) k *= LAYER_EDGE_SHADE;
             return new Color(c.r * k, c.g * k, c.b * k, c.a);
         }
-        return GeneratedTextures.Create("Folded " + design.name + " Print", width, rows, (x, y) => sampled(x, y, width, rows, colorAt));
+        return GeneratedTextures.CreateInParallel("Folded " + design.name + " Print", width, rows, (x, y) => sampled(x, y, width, rows, colorAt));
     }
 }

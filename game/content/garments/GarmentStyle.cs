@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Engine;
 
@@ -26,7 +27,8 @@ public static class GarmentStyle
         var (oldMain, main, trim, print, paint) = (design.main, look.colour ?? design.main, design.accent, look.print, design.paint);
         // A garment paints with a few colours, and its print is drawn from hundreds of thousands of
         // samples: what becomes of each colour is worked out once.
-        var made = new Dictionary<Color, (Color colour, bool printed)>();
+        // Prints are made on several threads at once, so the colours worked out are shared safely.
+        var made = new ConcurrentDictionary<Color, (Color colour, bool printed)>();
         Color at(Vector2 p)
         {
             var original = paint(p);

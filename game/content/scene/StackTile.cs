@@ -39,7 +39,7 @@ public static class StackTile
         var middle = (min + max) * 0.5f;
         var (width, rows) = GarmentPrint.size(size, TEXELS);
         var rim = 0.04f * MathF.Max(extent.X, extent.Y);
-        return GeneratedTextures.Create(name, width, rows, (x, y) => GarmentPrint.sampled(x, y, width, rows, uv =>
+        return GeneratedTextures.CreateInParallel(name, width, rows, (x, y) => GarmentPrint.sampled(x, y, width, rows, uv =>
         {
             var p = middle + (uv - new Vector2(0.5f)) * size / fit;
             if (inside(outline, p)) return Color.white;

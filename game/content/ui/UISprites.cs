@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Rendering;
 using Engine.UI;
 
 /// <summary>
@@ -71,11 +72,18 @@ public static class UISprites
     /// </summary>
     public static Sprite hand(bool mirrorX, bool mirrorY)
     {
-        var index = (mirrorX ? 1 : 0) + (mirrorY ? 2 : 0);
-        if (_hands[index] is { } made) return made;
-        var upright = _hands[0]?.texture ?? handTexture();
-        _hands[0] ??= whole(upright);
-        return _hands[index] ??= whole(mirrored(upright, mirrorX, mirrorY));
+        // All four at once, when the hint is built, so that the hand turning in play makes nothing.
+        if (_hands[0] is null) makeHands();
+        return _hands[(mirrorX ? 1 : 0) + (mirrorY ? 2 : 0)]!;
+    }
+
+    private static void makeHands()
+    {
+        var upright = handTexture();
+        _hands[1] = whole(mirrored(upright, true, false));
+        _hands[2] = whole(mirrored(upright, false, true));
+        _hands[3] = whole(mirrored(upright, true, true));
+        _hands[0] = whole(upright);
     }
 
     private static Sprite sliced(Texture2D texture, float pixelsPerUnit)
@@ -138,25 +146,17 @@ public static class UISprites
     }
 
     private static Texture2D handTexture()
-    {
-        var texture = new Texture2D(HAND_SIZE, HAND_SIZE) { name = "Hand" };
-        for (var y = 0; y < HAND_SIZE; y++)
+        => GeneratedTextures.CreateInParallel("Hand", HAND_SIZE, HAND_SIZE, (x, y) =>
         {
-            for (var x = 0; x < HAND_SIZE; x++)
-            {
-                var sum = Vector4.Zero;
-                for (var sy = 0; sy < SAMPLES; sy++)
-                    for (var sx = 0; sx < SAMPLES; sx++)
-                        sum += handSample(x + (sx + 0.5f) / SAMPLES, y + (sy + 0.5f) / SAMPLES);
-                sum /= SAMPLES * SAMPLES;
-                // Colours averaged over the covered samples only, so the outline's edge does not darken.
-                var rgb = sum.W > 0f ? new Vector3(sum.X, sum.Y, sum.Z) / sum.W : Vector3.One;
-                texture.SetPixel(x, y, new Color(rgb.X, rgb.Y, rgb.Z, sum.W));
-            }
-        }
-        texture.Apply();
-        return texture;
-    }
+            var sum = Vector4.Zero;
+            for (var sy = 0; sy < SAMPLES; sy++)
+                for (var sx = 0; sx < SAMPLES; sx++)
+                    sum += handSample(x + (sx + 0.5f) / SAMPLES, y + (sy + 0.5f) / SAMPLES);
+            sum /= SAMPLES * SAMPLES;
+            // Colours averaged over the covered samples only, so the outline's edge does not darken.
+            var rgb = sum.W > 0f ? new Vector3(sum.X, sum.Y, sum.Z) / sum.W : Vector3.One;
+            return new Color(rgb.X, rgb.Y, rgb.Z, sum.W);
+        });
 
     // Colour times coverage of one sample: fill inside, ink along the outline and between the curled fingers.
     private static Vector4 handSample(float x, float y)

@@ -32,10 +32,30 @@ public class AheadCompilerTests
         public static int Twice(int value) => value * 2;
 
         public static T First<T>(T[] items) => items[0];
+
+        public IEnumerable<int> Counting()
+        {
+            for (var i = 0; i < 3; i++) yield return i + drawn;
+        }
     }
 
+    private enum Kind
+    {
+        Soft,
+        Loud,
+    }
+
+    private abstract class Player<T> where T : struct, Enum
+    {
+        public int played;
+
+        public void Play(T kind) => played += Convert.ToInt32(kind) + 1;
+    }
+
+    private sealed class KindPlayer : Player<Kind>;
+
     [Fact]
-    public void AnAssemblyIsCompiledInTheBackgroundPastWhatCannotBeCompiledAhead()
+    public void AnAssemblyIsCompiledInTheBackgroundWithItsInterfaceAndGenericBaseCodePastWhatCannotBeCompiledAhead()
     {
         var before = AheadCompiler.compiled;
         AheadCompiler.Compile(typeof(AheadCompilerTests).Assembly);
@@ -48,5 +68,17 @@ public class AheadCompilerTests
         // This test project alone holds hundreds of methods.
         Assert.True(AheadCompiler.compiled - before > 200, $"{AheadCompiler.compiled - before} methods compiled");
         Assert.Throws<DllNotFoundException>(() => Missing.Nothing());
+        // Reached only through an interface or through a generic base made for one type: these are
+        // the ones a plain walk over the assembly's methods leaves to their first call.
+        var jitted = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        IShape shape = new Plain();
+        shape.Draw();
+        var counted = 0;
+        foreach (var i in ((Plain)shape).Counting()) counted += i;
+        var player = new KindPlayer();
+        player.Play(Kind.Loud);
+        Assert.Equal(0, System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitted);
+        Assert.Equal(6, counted);
+        Assert.Equal(2, player.played);
     }
 }

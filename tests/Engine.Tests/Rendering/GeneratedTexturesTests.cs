@@ -65,4 +65,18 @@ public class GeneratedTexturesTests
         Assert.Same(texture, copy.mainTexture);
         Assert.Equal(new System.Numerics.Vector2(3f, 2f), copy.mainTextureScale);
     }
+
+    [Fact]
+    public void ATextureMadeOnAllCoresIsTheOneMadeRowByRowWithRowZeroAtTheBottom()
+    {
+        using var run = new TestRun();
+        // Not square, so a swapped x and y shows; every pixel its own colour, so a misplaced row shows.
+        static Color pixel(int x, int y) => new(x / 37f, y / 23f, (x * 7 + y * 13) % 11 / 10f);
+        var alone = GeneratedTextures.Create("alone", 37, 23, pixel);
+        var shared = GeneratedTextures.CreateInParallel("shared", 37, 23, pixel);
+        Assert.Equal((37, 23, "shared"), (shared.width, shared.height, shared.name));
+        Assert.Equal(alone.GetPixels(), shared.GetPixels());
+        Assert.Equal(pixel(5, 0), shared.GetPixel(5, 0));
+        Assert.Throws<ArgumentNullException>(() => GeneratedTextures.CreateInParallel("none", 4, 4, null!));
+    }
 }

@@ -51,6 +51,32 @@ public class FoldedLookTests
     }
 
     [Fact]
+    public void ALayersEdgeShadesTheFourCellsBelowItOnEverySideAndNoFurther()
+    {
+        // One particle a cell; five columns on each side and the top five rows lie a layer higher.
+        const int CELLS = 20;
+        var at = new Vector2[CELLS * CELLS];
+        var height = new float[at.Length];
+        for (var y = 0; y < CELLS; y++)
+        {
+            for (var x = 0; x < CELLS; x++)
+            {
+                at[y * CELLS + x] = new Vector2((x + 0.5f) / CELLS, (y + 0.5f) / CELLS);
+                height[y * CELLS + x] = x < 5 || x >= 15 || y >= 15 ? 0.01f : 0f;
+            }
+        }
+        var top = FoldedTop.of(at, height, 0.4f / CELLS, Vector2.Zero, Vector2.One, CELLS, CELLS);
+        const string SIDES = ".....####..####.....";
+        (int row, string shaded)[] rows = [(0, SIDES), (10, SIDES), (11, ".....##########....."), (14, ".....##########....."), (15, "....................")];
+        foreach (var (y, shaded) in rows)
+        {
+            var seen = new string(Enumerable.Range(0, CELLS).Select(x => top.underEdge(x, y) ? '#' : '.').ToArray());
+            Assert.True(seen == shaded, $"row {y}: {seen}, not {shaded}");
+            Assert.Equal(y * CELLS + 3, top.particle(3, y));
+        }
+    }
+
+    [Fact]
     public void EachStackTileShowsItsGarmentsOutlineInItsColourOnADimPlateSoTilesDifferByShape()
     {
         using var run = new TestRun();
