@@ -109,7 +109,9 @@ public sealed class LaunchProcessTests : IDisposable
     }
 
     // Without a sound card the sound library complains at length on the console; that goes to the log.
+    // Its window takes the focus, so it waits its turn at the display like every window test.
     [WindowFact]
+    [SharedDisplay]
     public void The_sound_library_speaks_only_through_the_log()
     {
         var log = Path.Combine(_root, "run.log");
