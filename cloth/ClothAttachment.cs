@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Engine.Cloth;
 
@@ -113,13 +112,10 @@ public sealed class ClothAttachment : Component
         rotation = alpha >= 1f ? _toRotation : Quaternion.Lerp(_fromRotation, _toRotation, alpha);
     }
 
-    // Run in every physics step or frame of a fold: optimised from the first call, since a
-    // run's first fold would otherwise go through slow first-tier code.
     /// <summary>
     /// Where the group's particles are held at a pose: worked out again only when the pose
     /// differs in some bit from the last one asked for, as a pin held still asks again every substep.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal ReadOnlySpan<Vector3> PlacesAt(Vector3 position, Quaternion rotation)
     {
         if (_placed && SameBits(position, _placedPosition) && SameBits(rotation, _placedRotation)) return _places;

@@ -21,10 +21,7 @@ internal sealed class ClothContacts
     /// <summary>Room for the boxes there are now, so the first steps do not grow it.</summary>
     public ClothContacts() => SizeBoxes(Math.Max(4, ClothBoxCollider.enabledBoxes.Count * 2));
 
-    // Run in every physics step or frame of a fold: optimised from the first call, since a
-    // run's first fold would otherwise go through slow first-tier code.
     /// <summary>Reads the enabled boxes' bounds, once a step.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Gather()
     {
         var live = ClothBoxCollider.enabledBoxes;
@@ -33,6 +30,7 @@ internal sealed class ClothContacts
         _boxCount = live.Count;
     }
 
+    // Optimised from its first call: run unoptimised, it made a run's first fold stutter.
     /// <summary>
     /// Keeps every particle <paramref name="thickness"/> away from the floor and the boxes, and
     /// each free particle that far above the particle it lies on.
@@ -94,7 +92,6 @@ internal sealed class ClothContacts
     // The boxes grown by the thickness, once a substep instead of once a particle, and the box
     // round them all: a particle outside that is outside every one and is spared the tests box
     // by box (cloth lying on the table rests just outside it).
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void GrowBoxes(float t, out Vector3 allLow, out Vector3 allHigh)
     {
         allLow = new Vector3(float.PositiveInfinity);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Engine.Cloth;
 
@@ -10,14 +9,11 @@ namespace Engine.Cloth;
 /// </summary>
 internal static class ClothIntegration
 {
-    // Run in every physics step or frame of a fold: optimised from the first call, since a
-    // run's first fold would otherwise go through slow first-tier code.
     /// <summary>
     /// For every particle no pin holds: the velocity gains <paramref name="fall"/> (gravity over
     /// the substep), keeps the share <paramref name="keep"/> of itself, is clamped to
     /// <paramref name="maxSpeed"/>, and moves the particle for <paramref name="h"/> seconds.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Predict(ClothParticles particles, Vector3 fall, float h, float keep, float maxSpeed)
     {
         var positions = particles.positions.AsSpan();
@@ -41,7 +37,6 @@ internal static class ClothIntegration
     /// Velocities from the substep just solved. A particle lying on something and slower than
     /// <paramref name="sleepSpeed"/> stops where the substep began, so a resting piece does not shimmer.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Settle(ClothParticles particles, float h, float sleepSpeed)
     {
         var positions = particles.positions.AsSpan();

@@ -53,14 +53,11 @@ internal sealed class ClothLayering
     /// <summary>How near in the table's plane, squared, a particle must be to lie on another: one spacing.</summary>
     public static float ReachSquared(float spacing) => spacing * spacing;
 
-    // Run in every physics step or frame of a fold: optimised from the first call, since a
-    // run's first fold would otherwise go through slow first-tier code.
     /// <summary>
     /// Which particle of another part of the cloth lies under each particle, from the particles'
     /// places now and in the outline (<paramref name="rest"/>). A pair found stays paired while
     /// it overlaps, so two layers never swap places.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void FindSupports(ClothParticles particles, ReadOnlySpan<Vector2> rest, float spacing)
     {
         var inverseCell = 1f / spacing;
@@ -102,7 +99,6 @@ internal sealed class ClothLayering
 
     // The highest particle under p in the nine cells round it that is below it within the
     // layer reach, overlaps it, and is not its neighbour in the outline; -1 when there is none.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int Search(int i, Vector3 p, Vector2 own, float inverseCell, int mask, float reachSquared, float apartSquared)
     {
         var best = -1;
@@ -148,6 +144,7 @@ internal sealed class ClothLayering
 
     // Counting sort of the particles into the cells of the hash, with each cell's ranges of
     // height and of place in the outline. Returns the lowest height.
+    // Optimised from its first call: run unoptimised, it made a run's first fold stutter.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private float SortIntoCells(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector2> rest, float inverseCell, int mask)
     {

@@ -159,8 +159,7 @@ public sealed class ClothRenderer : Component
         filter.sharedMesh = _mesh;
     }
 
-    // Run in every physics step or frame of a fold: optimised from the first call, since a
-    // run's first fold would otherwise go through slow first-tier code.
+    // Optimised from its first call: run unoptimised, it made a run's first fold stutter.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Refresh(bool force = false)
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Engine.Cloth;
 
@@ -95,10 +94,7 @@ public sealed class ClothSolver : Component
 
     public bool IsPinned(int particle) => Particles().pinCount[particle] > 0;
 
-    // Run in every physics step or frame of a fold: optimised from the first call, since a
-    // run's first fold would otherwise go through slow first-tier code.
     /// <summary>Advances the cloth by one physics step of <paramref name="dt"/> seconds.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Simulate(float dt)
     {
         if (!(dt > 0f)) return;
@@ -197,7 +193,6 @@ public sealed class ClothSolver : Component
         _massesChanged = false;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void MovePinned(ClothAttachment attachment, float alpha)
     {
         attachment.PoseAt(alpha, out var position, out var rotation);

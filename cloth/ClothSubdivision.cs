@@ -69,13 +69,10 @@ internal sealed class ClothSubdivision
         for (var k = 0; k < _edges.Length; k += 2) uv[particleCount + k / 2] = (uv[_edges[k]] + uv[_edges[k + 1]]) * 0.5f;
     }
 
-    // Run in every physics step or frame of a fold: optimised from the first call, since a
-    // run's first fold would otherwise go through slow first-tier code.
     /// <summary>
     /// Fills the edge vertices of <paramref name="vertices"/> and <paramref name="normals"/> from
     /// the particles' (the first <see cref="particleCount"/> of each, normals of unit length).
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Write(Span<Vector3> vertices, Span<Vector3> normals)
     {
         ref var v = ref MemoryMarshal.GetReference(vertices);

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Engine.Cloth;
 
 /// <summary>The physics step of the run that advances every enabled cloth updater, in the order they were enabled.</summary>
@@ -40,9 +38,6 @@ internal sealed class ClothWorld : IPhysicsStep
         return null;
     }
 
-    // Run in every physics step or frame of a fold: optimised from the first call, since a
-    // run's first fold would otherwise go through slow first-tier code.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void PhysicsStep(float dt)
     {
         var updaters = _updaters;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 
 namespace Engine.Cloth;
@@ -42,16 +41,12 @@ internal sealed class ConstraintProjector : IConstraintProjector
         return longest;
     }
 
-    // Run in every physics step or frame of a fold: optimised from the first call, since a
-    // run's first fold would otherwise go through slow first-tier code.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Project(LiveConstraints live, Vector3[] positions, float compliance)
     {
         var runs = live.runs;
         for (var r = 0; r < live.runCount; r++) ProjectRun(live, positions, compliance, runs[r], runs[r + 1]);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ProjectRun(LiveConstraints set, Vector3[] positions, float compliance, int from, int to)
     {
         var count = to - from;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Engine.Rendering;
 
 namespace Engine.Physics;
@@ -47,9 +46,6 @@ public sealed class MeshCollider : Collider
 
     internal override bool hasShape => sharedMesh is { triangleCount: > 0 };
 
-    // Run in every physics step or frame of a fold: optimised from the first call, since a
-    // run's first fold would otherwise go through slow first-tier code.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal override bool HitTest(in Ray ray, float maxDistance, ref RaycastHit hit)
     {
         var mesh = sharedMesh;

@@ -173,8 +173,7 @@ public sealed class Mesh : EngineObject
         version++;
     }
 
-    // Run in every physics step or frame of a fold: optimised from the first call, since a
-    // run's first fold would otherwise go through slow first-tier code.
+    // Optimised from its first call: run unoptimised, it made a run's first fold stutter.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void RecalculateBounds()
     {
@@ -199,7 +198,6 @@ public sealed class Mesh : EngineObject
     /// Smooth normals from the triangles: each vertex gets the area-weighted sum of the faces that
     /// use it. A vertex no triangle uses gets +y.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void RecalculateNormals()
     {
         if (_normals.Length != _vertices.Length) _normals = new Vector3[_vertices.Length];
