@@ -17,16 +17,15 @@ public static class ClothingContent
     public const int HANDLE_LAYER = 9;
     public const int FOLDED_LAYER = 10;
 
-    // How far each fold's layer lies above the one below.
-    private const float LAYER = 0.007f;
     private const float MARKER_SIZE = 0.07f;
 
     private static Dictionary<ClothType, SceneObject>? _templates;
     private static Dictionary<GarmentLook, SceneObject>? _restyled;
+    private static Dictionary<ClothType, (Vector3 size, Vector3 center)>? _foldedBoxes;
 
     static ClothingContent()
     {
-        Runtime.RegisterReset(() => (_templates, _restyled) = (null, null));
+        Runtime.RegisterReset(() => (_templates, _restyled, _foldedBoxes) = (null, null, null));
     }
 
     /// <summary>The piece template of a kind of clothing.</summary>
@@ -50,6 +49,19 @@ public static class ClothingContent
         var design = designOf(type);
         nameLayers();
         return _restyled[look] = build(GarmentStyle.restyled(design, look));
+    }
+
+    /// <summary>
+    /// The box of a kind's folded model, as its collider has it, worked out from the folds alone:
+    /// what stacks are measured by, without building the piece and its prints.
+    /// </summary>
+    public static (Vector3 size, Vector3 center) foldedBox(ClothType type)
+    {
+        _foldedBoxes ??= [];
+        if (_foldedBoxes.TryGetValue(type, out var box)) return box;
+        var design = designOf(type);
+        var rest = ClothBlueprint.FromOutline(design.name, design.outline, design.spacing).outlinePositions;
+        return _foldedBoxes[type] = FoldedModel.box(FoldLayout.folded(design, rest));
     }
 
     private static GarmentDesign designOf(ClothType type)
@@ -92,55 +104,29 @@ public static class ClothingContent
         cameraPoint.LookAt(new Vector3(0, 0, -0.02f));
         var center = pin(root.transform, solver, "Center", "center", design.center);
 
-        // Where each particle lies once the folds so far are done, flat, and how high up.
-        var at = blueprint.outlinePositions.ToArray();
-        var height = new float[at.Length];
-        // Where the folds so far turned each particle's outline axes: its print is read back through them.
-        var axes = new (Vector2 x, Vector2 y)[at.Length];
-        Array.Fill(axes, (new Vector2(1f, 0f), new Vector2(0f, 1f)));
+        var layout = new FoldLayout(blueprint.outlinePositions);
         var baseData = baseOf(root.transform, solver, blueprint, design);
         foreach (var fold in design.folds)
         {
-            var d = Vector2.Normalize(fold.lineTo - fold.lineFrom);
-            var flapSide = side(fold, d, fold.handle);
-            if (flapSide == side(fold, d, design.center)) throw new InvalidOperationException($"[ClothingContent::build] {design.name}: fold {fold.id} turns the centre point over.");
+            var step = layout.measure(design, fold);
+            var d = step.direction;
             var turn = halfTurn(fold, d);
-            var flap = new List<int>();
-            var top = 0f;
-            var flapTop = 0f;
-            var middle = Vector2.Zero;
-            for (var i = 0; i < at.Length; i++)
-            {
-                top = MathF.Max(top, height[i]);
-                if (side(fold, d, at[i]) != flapSide) continue;
-                flap.Add(i);
-                flapTop = MathF.Max(flapTop, height[i]);
-                middle += at[i];
-            }
-            // Turning the flap over reverses its layers: what lay highest on it lands lowest, on
-            // top of everything, so one hinge height lays every layer down a layer apart.
-            var stack = top + LAYER + flapTop;
-            var hinge = hingeOf(root.transform, solver, blueprint, fold, d, turn, flap, at, height, middle / Math.Max(1, flap.Count), stack);
-            var handleSpot = nearest(at, fold.handle);
+            var hinge = hingeOf(root.transform, solver, blueprint, fold, d, turn, step.flap, layout.at, layout.height, step.flapMiddle, step.stack);
+            var handleSpot = nearest(layout.at, fold.handle);
             var handle = pin(root.transform, solver, $"Handle {fold.id}", $"handle {fold.id}", fold.handle);
             blueprint.DefineGroupNear($"handle {fold.id}", fold.handle, reach);
             handle.sceneObject.layer = HANDLE_LAYER;
             handle.sceneObject.AddComponent<SphereCollider>().radius = 0.05f;
             var target = new SceneObject($"Target {fold.id}", root.transform).transform;
-            var landing = mirror(fold, d, fold.handle);
-            target.localPosition = new Vector3(landing.X, stack - height[handleSpot], landing.Y);
+            var landing = FoldLayout.mirror(fold, d, fold.handle);
+            target.localPosition = new Vector3(landing.X, step.stack - layout.height[handleSpot], landing.Y);
             target.localRotation = turn;
             var snap = MathF.Max(fold.snapDistance, reachFromDragPlane(cameraPoint, handle.localPosition, target.localPosition));
             List<InnerHandleData> inner = fold == design.folds[0] ? [baseData, hinge] : [hinge];
             handle.sceneObject.AddComponent<Handle>().author(fold.id, target, snap, marker(handle), inner);
-            foreach (var i in flap)
-            {
-                at[i] = mirror(fold, d, at[i]);
-                height[i] = stack - height[i];
-                axes[i] = (reflect(d, axes[i].x), reflect(d, axes[i].y));
-            }
+            layout.turnOver(step);
         }
-        root.AddComponent<ClothObject>().author(cameraPoint, FoldedModel.build(design, blueprint, at, height, axes), center);
+        root.AddComponent<ClothObject>().author(cameraPoint, FoldedModel.build(design, blueprint, layout), center);
         return root;
     }
 
@@ -180,12 +166,12 @@ public static class ClothingContent
         foreach (var fold in design.folds)
         {
             var d = Vector2.Normalize(fold.lineTo - fold.lineFrom);
-            var flapSide = side(fold, d, fold.handle);
+            var flapSide = FoldLayout.side(fold, d, fold.handle);
             for (var i = 0; i < at.Length; i++)
             {
-                if (side(fold, d, at[i]) != flapSide) continue;
+                if (FoldLayout.side(fold, d, at[i]) != flapSide) continue;
                 folded[i] = true;
-                at[i] = mirror(fold, d, at[i]);
+                at[i] = FoldLayout.mirror(fold, d, at[i]);
             }
         }
         var rest = blueprint.outlinePositions;
@@ -243,21 +229,6 @@ public static class ClothingContent
         obj.AddComponent<MeshFilter>().sharedMesh = PrimitiveMeshes.Shared(PrimitiveType.Sphere);
         obj.AddComponent<MeshRenderer>().sharedMaterial = new Material(new Color(1f, 0.82f, 0.2f), "Handle Marker") { unlit = true };
         return obj;
-    }
-
-    private static float side(FoldDesign fold, Vector2 d, Vector2 p)
-    {
-        var r = p - fold.lineFrom;
-        return MathF.Sign(d.X * r.Y - d.Y * r.X);
-    }
-
-    // A direction mirrored across the fold line's direction.
-    private static Vector2 reflect(Vector2 d, Vector2 v) => 2f * Vector2.Dot(v, d) * d - v;
-
-    private static Vector2 mirror(FoldDesign fold, Vector2 d, Vector2 p)
-    {
-        var foot = fold.lineFrom + d * Vector2.Dot(p - fold.lineFrom, d);
-        return 2f * foot - p;
     }
 
     // Half a turn about the fold line, the way that lifts the flap up and over rather than down.

@@ -14,26 +14,26 @@ public static class FoldedModel
     private const float CORNER = 0.025f;
     private const int EDGE_STEPS = 6;
 
-    public static SceneObject build(GarmentDesign design, Engine.Cloth.ClothBlueprint blueprint, Vector2[] at, float[] height, (Vector2 x, Vector2 y)[] axes)
+    /// <summary>The box of the folded model of <paramref name="layout"/> in its root's space: the box its collider has.</summary>
+    public static (Vector3 size, Vector3 center) box(FoldLayout layout)
     {
-        var min = at[0];
-        var max = at[0];
-        var thickness = 0f;
-        for (var i = 0; i < at.Length; i++)
-        {
-            min = Vector2.Min(min, at[i]);
-            max = Vector2.Max(max, at[i]);
-            thickness = MathF.Max(thickness, height[i]);
-        }
-        thickness += 0.012f;
+        var (min, max, thickness) = layout.extent();
+        var middle = (min + max) * 0.5f;
+        return (new Vector3(max.X - min.X, thickness, max.Y - min.Y), new Vector3(middle.X, thickness * 0.5f, middle.Y));
+    }
+
+    public static SceneObject build(GarmentDesign design, Engine.Cloth.ClothBlueprint blueprint, FoldLayout layout)
+    {
+        var (min, max, thickness) = layout.extent();
+        var (boxSize, boxCenter) = box(layout);
         var root = SceneObject.CreateTemplate("Folded " + design.name);
         root.AddComponent<InnerCloth>().author(design.clothType, new Vector3(0, 0.02f, -0.12f));
         var size = max - min;
         var middle = (min + max) * 0.5f;
         var body = Primitives.CreatePrimitive(PrimitiveType.Cube, "Body", root.transform);
         body.layer = ClothingContent.FOLDED_LAYER;
-        body.transform.localPosition = new Vector3(middle.X, thickness * 0.5f, middle.Y);
-        body.transform.localScale = new Vector3(size.X, thickness, size.Y);
+        body.transform.localPosition = boxCenter;
+        body.transform.localScale = boxSize;
         EngineObject.DestroyImmediate(body.GetComponent<MeshRenderer>());
         EngineObject.DestroyImmediate(body.GetComponent<MeshFilter>());
 
@@ -64,7 +64,7 @@ public static class FoldedModel
         var c = print.vertex(new Vector3(flat.X, thickness, flat.Y), up, Color.white, Vector2.One - margin);
         var d = print.vertex(new Vector3(-flat.X, thickness, flat.Y), up, Color.white, new Vector2(margin.X, 1 - margin.Y));
         print.quad(a, b, c, d, up);
-        var texture = GarmentPrint.folded(design, blueprint, at, height, axes, min, size);
+        var texture = GarmentPrint.folded(design, blueprint, layout.at, layout.height, layout.axes, min, size);
         part(root.transform, "Print", print, new Vector3(middle.X, 0, middle.Y), new Material(Color.white, "Folded Print " + design.name) { mainTexture = texture, rim = 0.35f });
         return root;
     }

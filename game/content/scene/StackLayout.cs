@@ -18,7 +18,7 @@ public static class StackLayout
     /// </summary>
     public static (Vector3 size, Vector3 center) reference(ClothType type)
     {
-        var (size, center) = FoldedBox.of(LevelContent.folded(type));
+        var (size, center) = ClothingContent.foldedBox(type);
         return (size with { Y = size.Y * 2f }, center with { Y = size.Y });
     }
 
@@ -32,7 +32,7 @@ public static class StackLayout
     /// <summary>The box of the piece that slot <paramref name="slot"/> holds, as it lies once put.</summary>
     public static Bounds pieceBox(StackDefinition stack, ClothType type, int slot)
     {
-        var (size, center) = FoldedBox.of(LevelContent.folded(type));
+        var (size, center) = ClothingContent.foldedBox(type);
         return new Bounds(center, size).Transformed(slotMatrix(stack, reference(type).size, slot));
     }
 

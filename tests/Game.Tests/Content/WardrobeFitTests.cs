@@ -84,4 +84,23 @@ public class WardrobeFitTests
         Assert.True(screen[0].X < screen[2].X && screen[2].X < screen[1].X, $"columns 0, 1, 2 are not drawn from left to right: {screen[0].X}, {screen[2].X}, {screen[1].X}");
         Assert.True(screen[2].Y > screen[0].Y, "shelf 2 is not drawn above shelf 0");
     }
+
+    // The check measures stacks from the folds alone; the stacks in play are the built models.
+    [Fact]
+    public void EachKindsFoldedBoxFromItsFoldsIsTheBoxOfItsBuiltFoldedModelInAnyLook()
+    {
+        using var run = new TestRun();
+        foreach (var design in GarmentLibrary.all())
+        {
+            var (size, center) = ClothingContent.foldedBox(design.clothType);
+            var restyled = new GarmentLook(design.clothType.ToString(), new Color(0.2f, 0.5f, 0.3f), "checks");
+            foreach (var look in new[] { null, restyled })
+            {
+                var (builtSize, builtCenter) = FoldedBox.of(LevelContent.folded(design.clothType, look));
+                Assert.True(Vector3.Distance(size, builtSize) < 1e-5f && Vector3.Distance(center, builtCenter) < 1e-5f,
+                    $"{design.name} ({look?.print ?? "own look"}): {size} at {center} from the folds, {builtSize} at {builtCenter} built");
+            }
+            Assert.True(size.X > 0.1f && size.Y > 0.01f && size.Z > 0.1f, $"{design.name}: {size}");
+        }
+    }
 }
