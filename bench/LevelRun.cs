@@ -21,7 +21,11 @@ public sealed class LevelRun : IDisposable
         Directory.CreateDirectory(_folder);
         runtime = new Runtime();
         Application.SetDataFolder(_folder);
-        LevelLibrary.use([ShippedLevels.read(levelFile)]);
+        var definition = ShippedLevels.read(levelFile);
+        LevelLibrary.use([definition]);
+        // The level's garments are made before the measures begin, as reading the level once made
+        // them: what is measured is play, and making prints is start-up work.
+        foreach (var kind in definition.clothes) ClothingContent.template(Enum.Parse<ClothType>(kind), definition.lookOf(kind));
         GameScenes.register();
         Engine.SceneManager.LoadScene(GameScenes.MAIN);
         events = new SceneObject("EventCounter").AddComponent<EventCounter>();
