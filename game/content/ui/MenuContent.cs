@@ -37,9 +37,10 @@ public static class MenuContent
     private static readonly Vector2 BUTTON_AT = new(0, -290);
     // The card with its ribbon above and its shadow below, as one block scaled to fit the screen.
     private static readonly Vector2 PANEL_SIZE = CARD_SIZE + new Vector2(0, RIBBON_AT.Y - SHADOW_OFFSET.Y);
-    // The room the block may take: below the level badge and a gap, above a margin at the foot.
+    // The room the block may take: below the level badge and the hint's line under it, above a
+    // margin at the foot; so the hint to press Next always has a place clear of the card.
     private static readonly Vector2 ROOM_MIN = new(30, 40);
-    private static readonly Vector2 ROOM_MAX = new(-30, BADGE_AT.Y - BADGE_SIZE.Y - 24);
+    private static readonly Vector2 ROOM_MAX = new(-30, -(StepHint.TOP_ROOM + TutorialContent.BADGE_SIZE.Y + 16));
 
     /// <summary>Builds the UI root with its manager and canvases; the manager comes first so it wakes before its menus.</summary>
     public static UIManager build()

@@ -155,6 +155,12 @@ public sealed class GuideReader
         plan.begin(GuideStep.PressNext, _next);
         plan.addPoint(new Vector2(rect.center.X, rect.yMin + rect.height * TAP_INSET));
         plan.addClear(rect);
+        // The card the button is on says how the level went: the line keeps off it too.
+        if (_next.transform.parent is RectTransform card)
+        {
+            card.GetWorldCorners(_corners);
+            plan.addClear(Rect.MinMaxRect(_corners[0].X, _corners[0].Y, _corners[2].X, _corners[2].Y));
+        }
         plan.away = rect.center;
     }
 
