@@ -50,7 +50,8 @@ public class NextButtonClickTests
             {
                 var corners = new Vector3[4];
                 ((RectTransform)menu!.nextBtn!.transform).GetWorldCorners(corners);
-                at = (corners[0] + corners[2]) / 2f;
+                // Whole pixels: half a pixel would be rounded one way on the way out and the other on the way back.
+                at = Vector3.Round((corners[0] + corners[2]) / 2f);
             }
             if (++step < steps.Length) InjectedClickTests.Xdotool(steps[step].args(), failures);
         };
