@@ -182,7 +182,8 @@ public class StepHint : Component
         var reach = (this.required(_handImage, "_handImage").rectTransform.sizeDelta.X + TIP_GAP) * scale;
         var left = keepOnScreen(start.X < _plan.away.X, start.X, reach, Screen.width);
         // Up and down it keeps its side: a hand cut off by the screen's edge still reads, one over the path would not.
-        var above = start.Y > _plan.away.Y;
+        // A tap has no path to keep off, so its hand turns over rather than leave the screen at the foot.
+        var above = start.Y > _plan.away.Y || _plan.pathLength == 1 && start.Y < reach;
         var side = (left ? 1 : 0) + (above ? 2 : 0);
         if (side == _handSide) return;
         // Recomputed every frame, as the camera moves the points; the sprite changes only with the side.

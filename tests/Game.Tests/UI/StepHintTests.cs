@@ -93,6 +93,9 @@ public class StepHintTests
             var touching = hint.hand!.transform.position;
             Assert.False(handCovers(new Vector2(touching.X, touching.Y)), $"{step}: hand {handRect} over its own point {touching}");
             Assert.False(handCovers(plan.point(plan.pathLength - 1)), $"{step}: hand {handRect} over {plan.point(plan.pathLength - 1)}; path {plan.point(0)} {plan.point(1)} away {plan.away} at {touching}");
+            // A tap's hand has no path to keep off, so it shows whole rather than leave the screen.
+            if (plan.pathLength == 1)
+                Assert.True(handRect.yMin >= 0f && handRect.yMax <= height, $"{step}: hand {handRect} off the {width}x{height} screen");
         }
         Assert.Equal(2, LevelManager.instance!.level);
         Assert.Equal([GuideStep.TapPiece, GuideStep.DragHandle, GuideStep.DragToDeck, GuideStep.SweepStack, GuideStep.PressNext], seen);
