@@ -48,7 +48,7 @@ public class AntiAliasingWindowTests
 
     private static (int code, string[] stdout) run(string[] args)
     {
-        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, FileName = dotnet() };
+        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, FileName = DotnetHost.path() };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Foldaway.dll"));
         foreach (var arg in args) start.ArgumentList.Add(arg);
         using var process = Process.Start(start)!;
@@ -58,13 +58,5 @@ public class AntiAliasingWindowTests
         // The sound library may complain on stderr about a machine without a sound card: only stdout is read.
         _ = stderr.Result;
         return (process.ExitCode, stdout.Split('\n', StringSplitOptions.TrimEntries));
-    }
-
-    private static string dotnet()
-    {
-        var fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk)) return fromSdk;
-        var self = Environment.ProcessPath;
-        return self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
     }
 }

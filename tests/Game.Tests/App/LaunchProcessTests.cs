@@ -260,7 +260,7 @@ public sealed class LaunchProcessTests : IDisposable
             if (withoutPrivileges && SpecialFiles.isRoot) command.AddRange(["setpriv", "--inh-caps=-all", "--bounding-set=-all"]);
             // Through a shell, the arguments are its words: they can hold bytes that are no UTF-8.
             if (shell) command.AddRange(["sh", "-c", prelude + "exec \"$0\" \"$1\" " + string.Join(' ', args.Select(a => "\"" + a + "\""))]);
-            command.AddRange([dotnetHost(), Path.Combine(AppContext.BaseDirectory, "Foldaway.dll")]);
+            command.AddRange([DotnetHost.path(), Path.Combine(AppContext.BaseDirectory, "Foldaway.dll")]);
             if (!shell) command.AddRange(args);
             start.FileName = command[0];
             foreach (var arg in command.Skip(1)) start.ArgumentList.Add(arg);
@@ -341,15 +341,6 @@ public sealed class LaunchProcessTests : IDisposable
         {
             if (!_process.HasExited) kill();
             _process.Dispose();
-        }
-
-        private static string dotnetHost()
-        {
-            var fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-            if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk)) return fromSdk;
-            var self = Environment.ProcessPath;
-            if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-            return "dotnet";
         }
     }
 }

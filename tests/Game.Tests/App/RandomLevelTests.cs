@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using TestSupport;
 
 namespace Game.Tests.App;
 
@@ -85,7 +86,7 @@ public class RandomLevelTests
 
     private static (int code, string[] stderr) run(params string[] args)
     {
-        var start = new ProcessStartInfo(dotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var start = new ProcessStartInfo(DotnetHost.path()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Foldaway.dll"));
         foreach (var arg in args) start.ArgumentList.Add(arg);
         using var process = Process.Start(start)!;
@@ -101,14 +102,5 @@ public class RandomLevelTests
         }
         process.WaitForExit();
         lock (stderr) return (process.ExitCode, stderr.ToArray());
-    }
-
-    private static string dotnetHost()
-    {
-        var fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk)) return fromSdk;
-        var self = Environment.ProcessPath;
-        if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-        return "dotnet";
     }
 }

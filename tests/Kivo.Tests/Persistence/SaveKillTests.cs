@@ -83,7 +83,7 @@ public class SaveKillTests
     // pause, kills it and returns the last generation it reported written per file.
     private static Dictionary<int, long> runAndKill(string folder, long firstGeneration, int writesBeforeKill, int pauseMilliseconds)
     {
-        var start = new ProcessStartInfo(dotnetHost())
+        var start = new ProcessStartInfo(DotnetHost.path())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -134,14 +134,5 @@ public class SaveKillTests
         var path = Path.Combine(AppContext.BaseDirectory, "save-stress", "SaveStress.dll");
         Assert.True(File.Exists(path), $"the save writer is missing at {path}; build the test project");
         return path;
-    }
-
-    private static string dotnetHost()
-    {
-        var fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk)) return fromSdk;
-        var self = Environment.ProcessPath;
-        if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-        return "dotnet";
     }
 }
