@@ -27,18 +27,6 @@ public sealed class HostOverheadBenchmark : IBenchmark
     private static readonly Vector3 FLOOR_POSITION = new(0, -4f, 2f);
     private static readonly Vector3 FLOOR_SIZE = new(8f, 0.2f, 8f);
 
-    private const string DEPTH_VERTEX = """
-        #version 330
-        in vec3 vertexPosition;
-        uniform mat4 mvp;
-        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
-        """;
-
-    private const string DEPTH_FRAGMENT = """
-        #version 330
-        void main() { }
-        """;
-
     public double Run(TextWriter output)
     {
         if (!RaylibHost.displayAvailable) throw new InvalidOperationException("host-overhead needs a display: run it under xvfb-run -a.");
@@ -197,7 +185,7 @@ public sealed class HostOverheadBenchmark : IBenchmark
         var floorMaterial = RL.LoadMaterialDefault();
         floorMaterial.Shader = shader.shader;
 
-        var depthShader = RL.LoadShaderFromMemory(DEPTH_VERTEX, DEPTH_FRAGMENT);
+        var depthShader = RL.LoadShaderFromMemory(ShadowMap.VERTEX, ShadowMap.FRAGMENT);
         var depthMaterial = RL.LoadMaterialDefault();
         depthMaterial.Shader = depthShader;
         var framebuffer = Rlgl.LoadFramebuffer();

@@ -14,14 +14,14 @@ internal sealed class ShadowMap : IDisposable
     public const int SIZE = 1024;
 
     // Depth is all the pass keeps: no colour is written.
-    private const string VERTEX = """
+    internal const string VERTEX = """
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
         void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
         """;
 
-    private const string FRAGMENT = """
+    internal const string FRAGMENT = """
         #version 330
         void main() { }
         """;
