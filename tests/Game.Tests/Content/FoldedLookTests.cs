@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Engine;
 using Engine.Cloth;
 using Engine.Rendering;
@@ -80,12 +79,7 @@ public class FoldedLookTests
     public void EachStackTileShowsItsGarmentsOutlineInItsColourOnADimPlateSoTilesDifferByShape()
     {
         using var run = new TestRun();
-        var definition = LevelFiles.parse("02.json", Encoding.UTF8.GetBytes("""
-            {"clothes": ["TShirt", "Pant"],
-             "decks": [{"type": "TShirt", "copies": 1}, {"type": "Pant", "copies": 1}],
-             "stacks": [{"type": "TShirt", "slots": 4, "shelf": 1, "column": 1}, {"type": "Pant", "slots": 4, "shelf": 0, "column": 2}],
-             "palette": {"background": "#A8CFE0", "wall": "#F1E7D8", "floor": "#D9C4A5", "wardrobe": "#8A6248", "accent": "#E36F6F"}}
-            """));
+        var definition = TwoKindLevel.parse();
         var template = LevelContent.level(definition, 2).levelTemplate!;
         var masks = new Dictionary<ClothType, bool[]>();
         foreach (var stack in template.GetComponentsInChildren<ClothStack>(true))

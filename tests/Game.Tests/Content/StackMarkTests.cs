@@ -1,4 +1,3 @@
-using System.Text;
 using Engine;
 using Engine.Physics;
 using Engine.Rendering;
@@ -13,12 +12,7 @@ public class StackMarkTests
     public void EachEmptyStackShowsThePiecesItTakesByTheirColourAndCatchesNoRay()
     {
         using var run = new TestRun();
-        var definition = LevelFiles.parse("02.json", Encoding.UTF8.GetBytes("""
-            {"clothes": ["TShirt", "Pant"],
-             "decks": [{"type": "TShirt", "copies": 1}, {"type": "Pant", "copies": 1}],
-             "stacks": [{"type": "TShirt", "slots": 4, "shelf": 1, "column": 1}, {"type": "Pant", "slots": 4, "shelf": 0, "column": 2}],
-             "palette": {"background": "#A8CFE0", "wall": "#F1E7D8", "floor": "#D9C4A5", "wardrobe": "#8A6248", "accent": "#E36F6F"}}
-            """));
+        var definition = TwoKindLevel.parse();
         var template = LevelContent.level(definition, 2).levelTemplate!;
 
         var marks = new Dictionary<ClothType, Color>();
