@@ -14,12 +14,8 @@ public static class GeneratedTextures
         ArgumentNullException.ThrowIfNull(pixel);
         var texture = new Texture2D(width, height) { name = name };
         var colors = new Color[width * height];
-        for (var y = 0; y < height; y++)
-            for (var x = 0; x < width; x++)
-                colors[y * width + x] = pixel(x, y);
-        texture.SetPixels(colors);
-        texture.Apply();
-        return texture;
+        for (var y = 0; y < height; y++) Row(colors, y, width, pixel);
+        return Filled(texture, colors);
     }
 
     /// <summary>
@@ -32,10 +28,17 @@ public static class GeneratedTextures
         ArgumentNullException.ThrowIfNull(pixel);
         var texture = new Texture2D(width, height) { name = name };
         var colors = new Color[width * height];
-        Parallel.For(0, height, y =>
-        {
-            for (var x = 0; x < width; x++) colors[y * width + x] = pixel(x, y);
-        });
+        Parallel.For(0, height, y => Row(colors, y, width, pixel));
+        return Filled(texture, colors);
+    }
+
+    private static void Row(Color[] colors, int y, int width, Func<int, int, Color> pixel)
+    {
+        for (var x = 0; x < width; x++) colors[y * width + x] = pixel(x, y);
+    }
+
+    private static Texture2D Filled(Texture2D texture, Color[] colors)
+    {
         texture.SetPixels(colors);
         texture.Apply();
         return texture;

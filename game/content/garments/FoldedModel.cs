@@ -15,17 +15,20 @@ public static class FoldedModel
     private const int EDGE_STEPS = 6;
 
     /// <summary>The box of the folded model of <paramref name="layout"/> in its root's space: the box its collider has.</summary>
-    public static (Vector3 size, Vector3 center) box(FoldLayout layout)
+    public static (Vector3 size, Vector3 center) box(FoldLayout layout) => box(layout.extent());
+
+    private static (Vector3 size, Vector3 center) box((Vector2 min, Vector2 max, float thickness) extent)
     {
-        var (min, max, thickness) = layout.extent();
+        var (min, max, thickness) = extent;
         var middle = (min + max) * 0.5f;
         return (new Vector3(max.X - min.X, thickness, max.Y - min.Y), new Vector3(middle.X, thickness * 0.5f, middle.Y));
     }
 
     public static SceneObject build(GarmentDesign design, Engine.Cloth.ClothBlueprint blueprint, FoldLayout layout)
     {
-        var (min, max, thickness) = layout.extent();
-        var (boxSize, boxCenter) = box(layout);
+        var extent = layout.extent();
+        var (min, max, thickness) = extent;
+        var (boxSize, boxCenter) = box(extent);
         var root = SceneObject.CreateTemplate("Folded " + design.name);
         root.AddComponent<InnerCloth>().author(design.clothType, new Vector3(0, 0.02f, -0.12f));
         var size = max - min;
