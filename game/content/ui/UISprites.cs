@@ -94,26 +94,12 @@ public static class UISprites
 
     // Inside the ring the fill is a little lighter than the tint's full colour, so the tint shows as a frame.
     private static Texture2D roundedTexture(string name, int frame)
-    {
-        var texture = new Texture2D(PANEL_SIZE, PANEL_SIZE) { name = name };
-        for (var y = 0; y < PANEL_SIZE; y++)
+        => GeneratedTextures.Create(name, PANEL_SIZE, PANEL_SIZE, (x, y) =>
         {
-            for (var x = 0; x < PANEL_SIZE; x++)
-            {
-                var distance = outsideDistance(x + 0.5f, y + 0.5f, 0f);
-                var alpha = Mathf.Clamp01(0.5f - distance);
-                var shade = 1f;
-                if (frame > 0)
-                {
-                    var inner = Mathf.Clamp01(0.5f - outsideDistance(x + 0.5f, y + 0.5f, frame));
-                    shade = Mathf.Lerp(0.78f, 1f, inner);
-                }
-                texture.SetPixel(x, y, new Color(shade, shade, shade, alpha));
-            }
-        }
-        texture.Apply();
-        return texture;
-    }
+            var alpha = Mathf.Clamp01(0.5f - outsideDistance(x + 0.5f, y + 0.5f, 0f));
+            var shade = frame > 0 ? Mathf.Lerp(0.78f, 1f, Mathf.Clamp01(0.5f - outsideDistance(x + 0.5f, y + 0.5f, frame))) : 1f;
+            return new Color(shade, shade, shade, alpha);
+        });
 
     // Signed distance from the edge of the rounded square shrunk by inset: negative inside.
     private static float outsideDistance(float x, float y, float inset)
@@ -128,22 +114,14 @@ public static class UISprites
 
     // Coverage by supersampling, so the edges come out smooth.
     private static Texture2D shapeTexture(string name, int size, Func<float, float, float> inside)
-    {
-        var texture = new Texture2D(size, size) { name = name };
-        for (var y = 0; y < size; y++)
+        => GeneratedTextures.CreateInParallel(name, size, size, (x, y) =>
         {
-            for (var x = 0; x < size; x++)
-            {
-                var covered = 0f;
-                for (var sy = 0; sy < SAMPLES; sy++)
-                    for (var sx = 0; sx < SAMPLES; sx++)
-                        covered += inside(x + (sx + 0.5f) / SAMPLES, y + (sy + 0.5f) / SAMPLES);
-                texture.SetPixel(x, y, new Color(1f, 1f, 1f, covered / (SAMPLES * SAMPLES)));
-            }
-        }
-        texture.Apply();
-        return texture;
-    }
+            var covered = 0f;
+            for (var sy = 0; sy < SAMPLES; sy++)
+                for (var sx = 0; sx < SAMPLES; sx++)
+                    covered += inside(x + (sx + 0.5f) / SAMPLES, y + (sy + 0.5f) / SAMPLES);
+            return new Color(1f, 1f, 1f, covered / (SAMPLES * SAMPLES));
+        });
 
     private static Texture2D handTexture()
         => GeneratedTextures.CreateInParallel("Hand", HAND_SIZE, HAND_SIZE, (x, y) =>
@@ -205,14 +183,8 @@ public static class UISprites
     }
 
     private static Texture2D mirrored(Texture2D source, bool mirrorX, bool mirrorY)
-    {
-        var texture = new Texture2D(source.width, source.height) { name = source.name + (mirrorX ? " Left" : "") + (mirrorY ? " Down" : "") };
-        for (var y = 0; y < source.height; y++)
-            for (var x = 0; x < source.width; x++)
-                texture.SetPixel(x, y, source.GetPixel(mirrorX ? source.width - 1 - x : x, mirrorY ? source.height - 1 - y : y));
-        texture.Apply();
-        return texture;
-    }
+        => GeneratedTextures.Create(source.name + (mirrorX ? " Left" : "") + (mirrorY ? " Down" : ""), source.width, source.height,
+            (x, y) => source.GetPixel(mirrorX ? source.width - 1 - x : x, mirrorY ? source.height - 1 - y : y));
 
     // Teeth as a rounded square wave around a ring, the hole a third of the size.
     private static float insideGear(float x, float y)
